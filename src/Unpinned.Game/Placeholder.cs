@@ -1,0 +1,1 @@
+namespace Unpinned.Game; public static class Placeholder2 {}

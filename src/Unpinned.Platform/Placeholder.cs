@@ -1,0 +1,1 @@
+namespace Unpinned.Platform; public static class Placeholder {}
