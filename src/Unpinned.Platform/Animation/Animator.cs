@@ -1,0 +1,33 @@
+namespace Unpinned.Platform.Animation;
+
+/// <summary>
+/// A character's animation state machine as the game drives it: named one-shot triggers.
+/// It remembers the recent ones so tests can check them and the renderer can pose the figure.
+/// </summary>
+public sealed class Animator : ToggleableComponent
+{
+    private const int Remembered = 32;
+    private readonly List<AnimatorTrigger> recent = [];
+
+    /// <summary>Triggers fired lately, oldest first.</summary>
+    public IReadOnlyList<AnimatorTrigger> RecentTriggers => recent;
+
+    /// <summary>The pose the renderer should show: the last trigger fired while enabled.</summary>
+    public string? State { get; private set; }
+
+    public float StateSince { get; private set; }
+
+    public void SetTrigger(string name)
+    {
+        recent.Add(new AnimatorTrigger(name, Runtime.Time.FrameCount, Enabled));
+        if (recent.Count > Remembered) recent.RemoveAt(0);
+        if (!Enabled) return;
+        State = name;
+        StateSince = Runtime.Time.Time;
+    }
+
+    public bool WasTriggered(string name) => recent.Any(t => t.Name == name);
+}
+
+/// <summary>A trigger as fired: its name, the frame, and whether the animator was enabled then.</summary>
+public readonly record struct AnimatorTrigger(string Name, long Frame, bool WhileEnabled);

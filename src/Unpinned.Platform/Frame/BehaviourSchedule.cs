@@ -1,0 +1,82 @@
+using System.Reflection;
+
+namespace Unpinned.Platform;
+
+/// <summary>Keeps behaviours in execution order and runs their first frames and per-frame calls.</summary>
+internal sealed class BehaviourSchedule(Runtime runtime)
+{
+    private static readonly Dictionary<Type, int> OrderByType = [];
+    private readonly List<Behaviour> added = [];
+    private readonly List<Behaviour> unstarted = [];
+    private readonly List<Behaviour> started = [];
+    private readonly Comparison<Behaviour> byOrder = (a, b) =>
+    {
+        int c = OrderOf(a.GetType()).CompareTo(OrderOf(b.GetType()));
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    };
+
+    public int Count => added.Count + unstarted.Count + started.Count;
+
+    public void Add(Behaviour behaviour) => added.Add(behaviour);
+
+    public void RunStarts()
+    {
+        bool any = true;
+        while (any)
+        {
+            any = false;
+            if (added.Count > 0)
+            {
+                unstarted.AddRange(added);
+                added.Clear();
+                unstarted.Sort(byOrder);
+            }
+            for (int i = 0; i < unstarted.Count; i++)
+            {
+                var b = unstarted[i];
+                if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                InsertSorted(started, b);
+                runtime.Invoke(b, static x => x.Start());
+            }
+            unstarted.RemoveAll(b => b.Started || b.Destroyed);
+            any = added.Count > 0;
+        }
+    }
+
+    public void RunUpdates()
+    {
+        int count = started.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = started[i];
+            if (!b.Destroyed && b.IsActiveAndEnabled) runtime.Invoke(b, static x => x.Update());
+        }
+    }
+
+    public void RemoveDestroyed()
+    {
+        added.RemoveAll(b => b.Destroyed);
+        unstarted.RemoveAll(b => b.Destroyed);
+        started.RemoveAll(b => b.Destroyed);
+    }
+
+    private void InsertSorted(List<Behaviour> list, Behaviour b)
+    {
+        int index = list.BinarySearch(b, Comparer<Behaviour>.Create(byOrder));
+        list.Insert(index < 0 ? ~index : index, b);
+    }
+
+    private static int OrderOf(Type type)
+    {
+        lock (OrderByType)
+        {
+            if (!OrderByType.TryGetValue(type, out int order))
+            {
+                order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+                OrderByType[type] = order;
+            }
+            return order;
+        }
+    }
+}

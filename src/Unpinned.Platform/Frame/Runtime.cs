@@ -1,0 +1,131 @@
+using System.Numerics;
+using Unpinned.Platform.Input;
+using Unpinned.Platform.Logging;
+using Unpinned.Platform.Physics;
+using Unpinned.Platform.Sound;
+using Unpinned.Platform.Storage;
+using Unpinned.Platform.Templates;
+
+namespace Unpinned.Platform;
+
+/// <summary>
+/// Owns the live scenes and runs frames in the order documented on <see cref="Behaviour"/>.
+/// Every rule of the game runs through one of these, with or without a window.
+/// </summary>
+public sealed partial class Runtime
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly BehaviourSchedule schedule;
+    private readonly DestructionQueue destructions = new();
+    private readonly List<IFrameService> frameServices = [];
+    private readonly List<Exception> errors = [];
+    private double physicsBacklog;
+    private long serial;
+
+    public Runtime(RuntimeSetup? setup = null)
+    {
+        setup ??= new RuntimeSetup();
+        current = this;
+        Log = setup.Log ?? new Log();
+        Store = setup.Store ?? ProgressStore.InMemory();
+        Random = new RandomSource(setup.Seed);
+        ScreenSize = setup.ScreenSize;
+        Sound = new SoundSystem(setup.Sound ?? new RecordingSoundBackend());
+        Templates = new TemplateLibrary(setup.AssetsFolder, Log);
+        schedule = new BehaviourSchedule(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Pointer = new PointerInput(this);
+    }
+
+    /// <summary>The runtime whose frame or set-up is running on this thread; class-wide single instances live in it.</summary>
+    public static Runtime? Current => current;
+
+    public GameTime Time { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public Log Log { get; }
+
+    public ProgressStore Store { get; }
+
+    public SoundSystem Sound { get; }
+
+    public TemplateLibrary Templates { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public PointerInput Pointer { get; }
+
+    public Vector2 ScreenSize { get; set; }
+
+    /// <summary>Exceptions thrown by game code; each was logged and the frame went on without it.</summary>
+    public IReadOnlyList<Exception> Errors => errors;
+
+    internal Dictionary<Type, Component> Instances { get; } = [];
+
+    public void AddFrameService(IFrameService service) => frameServices.Add(service);
+
+    /// <summary>Makes this the current runtime of the calling thread, for set-up code outside a frame.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="render"/> reads the finished scene.</summary>
+    public void Step(float deltaTime = GameTime.FixedStep, Action? render = null)
+    {
+        current = this;
+        Time.Advance(deltaTime);
+        StepPhysics(deltaTime);
+        Pointer.Process();
+        schedule.RunStarts();
+        schedule.RunUpdates();
+        Routines.ResumeDue();
+        foreach (var service in frameServices.ToArray()) Guard(null, () => service.Advance(this));
+        render?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>Steps physics at its fixed rate; a headless frame of 1/60 s is exactly one step.</summary>
+    private void StepPhysics(float deltaTime)
+    {
+        physicsBacklog += Math.Min(deltaTime, GameTime.MaxFrame);
+        while (physicsBacklog >= GameTime.FixedStep - 1e-6)
+        {
+            Physics.Step(GameTime.FixedStep);
+            physicsBacklog -= GameTime.FixedStep;
+        }
+        if (physicsBacklog < 0) physicsBacklog = 0;
+        Physics.DeliverContacts();
+    }
+
+    private void EndFrame()
+    {
+        foreach (var target in destructions.TakeDue(Time.TimeExact)) DestroyImmediate(target);
+        Scenes.SwitchIfReady();
+        schedule.RemoveDestroyed();
+        objects.RemoveAll(o => o.Destroyed);
+    }
+
+    internal long NextSerial() => ++serial;
+
+    /// <summary>Calls game code on a behaviour; an exception is logged and does not stop the frame.</summary>
+    internal void Invoke(Behaviour behaviour, Action<Behaviour> call) => Guard(behaviour, () => call(behaviour));
+
+    internal void Guard(Component? where, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            errors.Add(ex);
+            Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+        }
+    }
+}

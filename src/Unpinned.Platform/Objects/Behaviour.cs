@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Unpinned.Platform.Physics;
+
+namespace Unpinned.Platform;
+
+/// <summary>
+/// Base of every game behaviour.
+///
+/// Lifecycle. <see cref="Awake"/> runs once when the object is created: Instantiate builds
+/// the whole tree, resolves the references inside it, calls Awake on every component of
+/// the tree, then <see cref="OnEnable"/> on those whose object is active, and only then
+/// returns. <see cref="OnEnable"/> runs again each time the object becomes active in the
+/// hierarchy, <see cref="OnDisable"/> when it stops being so. <see cref="Start"/> runs once,
+/// at the first frame step 4 reached while the behaviour is active and enabled, and always
+/// before its first <see cref="Update"/>.
+///
+/// Frame order, run by <see cref="Runtime.Step"/>:
+///  1. time advances (headless: exactly 1/60 s);
+///  2. physics steps at 1/60 s, then solid-contact and trigger-contact "began"
+///     notifications of that step are delivered to both parties, in a stable order;
+///  3. the pointer: a press on the topmost interactable button, or else a tap on the
+///     nearest collider under the pointer (<see cref="OnMouseDown"/> on the collider's
+///     object and on its body's object when that differs);
+///  4. <see cref="Start"/> for behaviours that have not started, in execution order
+///     (<see cref="ExecutionOrderAttribute"/>, then creation order);
+///  5. <see cref="Update"/> on every active, enabled, started behaviour, same order;
+///  6. stepped routines whose wait is over resume (a zero-second or next-frame wait
+///     resumes in a later frame, never the frame that asked);
+///  7. frame services such as tweens advance and fire their callbacks;
+///  8. the renderer reads the scene (desktop only);
+///  9. pending destructions are carried out: objects and components asked to go this
+///     frame, and delayed ones whose time has come. From then on they compare as null.
+///
+/// Deactivating an object (or an ancestor) stops its Update, its contacts and every
+/// routine hosted on its behaviours; destroying it does the same for good. A handler that
+/// asks for a destruction always runs to its end.
+/// </summary>
+public abstract class Behaviour : ToggleableComponent
+{
+    internal bool Awoken;
+    internal bool Started;
+    internal readonly List<Routine> Routines = [];
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    /// <summary>Another collider entered one of this object's trigger volumes, or this trigger touched it.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>One of this object's colliders began a physical contact.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>The player pressed on a collider of this object.</summary>
+    protected internal virtual void OnMouseDown() { }
+
+    public string Tag
+    {
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
+    }
+
+    public string Name => GameObject.Name;
+
+    protected GameTime Time => Runtime.Time;
+
+    /// <summary>Starts a stepped routine; it runs up to its first wait before this call returns.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine routine) => routine.Stop();
+
+    public void StopAllCoroutines()
+    {
+        foreach (var routine in Routines.ToArray()) routine.Stop();
+    }
+
+    public GameObject Instantiate(Templates.Template template) => Runtime.Instantiate(template);
+
+    public GameObject Instantiate(Templates.Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Runtime.Instantiate(template, position, rotation, parent);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Runtime.Instantiate(original, position, rotation, parent);
+
+    public GameObject Instantiate(GameObject original, Transform parent) => Runtime.Instantiate(original, parent);
+
+    public void Destroy(EngineObject target, float delaySeconds = 0f) => Runtime.Destroy(target, delaySeconds);
+
+    internal override void OnEnabledChanged()
+    {
+        if (!Awoken || !GameObject.ActiveInHierarchy) return;
+        if (Enabled) Runtime.Invoke(this, static b => b.OnEnable());
+        else Runtime.Invoke(this, static b => b.OnDisable());
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (!active) StopAllCoroutines();
+        if (!Awoken || !Enabled) return;
+        if (active) Runtime.Invoke(this, static b => b.OnEnable());
+        else Runtime.Invoke(this, static b => b.OnDisable());
+    }
+
+    /// <summary>Duplicates carry the designer's public fields, not the run-time state.</summary>
+    internal override void CopyFrom(Component source, ReferenceMap map)
+    {
+        base.CopyFrom(source, map);
+        PublicFieldCopier.Copy(source, this, map);
+    }
+}

@@ -1,0 +1,139 @@
+namespace Unpinned.Platform;
+
+/// <summary>A node of the scene graph: a transform, a name, a tag, a layer, an active flag and its components.</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private Scene? scene;
+
+    internal GameObject(Runtime runtime, string name, Scene? scene)
+    {
+        Runtime = runtime;
+        Name = name;
+        this.scene = scene;
+        Transform = new Transform(this);
+        ActiveInHierarchy = true;
+        Serial = runtime.NextSerial();
+    }
+
+    public Runtime Runtime { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The scene the object's root belongs to; a root kept alive across scene changes has none.</summary>
+    public Scene? Scene => Transform.Parent is null ? scene : Transform.Root.GameObject.scene;
+
+    public override bool IsAlive => !Destroyed;
+
+    /// <summary>Creation order across the runtime; keeps every per-frame walk stable.</summary>
+    internal long Serial { get; }
+
+    internal bool Destroyed { get; set; }
+
+    internal bool DestroyRequested { get; set; }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component type", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        components.Add(component);
+        component.OnAttached();
+        Runtime.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first component of the given type or base type, in the order they were added.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (!c.Destroyed && c is T match) return match;
+        return null;
+    }
+
+    public Component? GetComponent(Type type) => components.FirstOrDefault(c => !c.Destroyed && type.IsInstanceOfType(c));
+
+    public IEnumerable<T> GetComponents<T>() where T : class => components.Where(c => !c.Destroyed).OfType<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Components of this object and its descendants, depth first, parents before children.</summary>
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) yield break;
+        foreach (var c in GetComponents<T>()) yield return c;
+        foreach (var child in Transform.Children.ToArray())
+            foreach (var c in child.GameObject.GetComponentsInChildren<T>(includeInactive))
+                yield return c;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Activates or deactivates the object; its descendants follow in the hierarchy.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void SetScene(Scene? value) => scene = value;
+
+    internal void OnParentChanged() => RefreshActiveInHierarchy();
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    private void RefreshActiveInHierarchy()
+    {
+        bool now = !Destroyed && activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        foreach (var c in components.ToArray())
+            if (!c.Destroyed) c.OnHierarchyActiveChanged(now);
+        Runtime.OnActiveChanged(this, now);
+        foreach (var child in Transform.Children.ToArray())
+            child.GameObject.RefreshActiveInHierarchy();
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (ActiveInHierarchy)
+        {
+            ActiveInHierarchy = false;
+            foreach (var c in components.ToArray())
+                if (!c.Destroyed) c.OnHierarchyActiveChanged(false);
+            Runtime.OnActiveChanged(this, false);
+        }
+        Destroyed = true;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,1 +1,0 @@
-namespace Unpinned.Platform; public static class Placeholder {}

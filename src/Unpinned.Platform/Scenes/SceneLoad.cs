@@ -1,0 +1,27 @@
+namespace Unpinned.Platform;
+
+/// <summary>A background load of a scene whose activation can be held back.</summary>
+public sealed class SceneLoad
+{
+    private readonly Task preparation;
+
+    internal SceneLoad(SceneDefinition definition, Task preparation)
+    {
+        Definition = definition;
+        this.preparation = preparation;
+    }
+
+    public SceneDefinition Definition { get; }
+
+    /// <summary>While false the loaded scene waits; the switch happens once this is true and the load is done.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    public bool IsDone => preparation.IsCompleted;
+
+    /// <summary>Load progress in 0 to 0.9 while loading, 1 once activated, as loaders usually report it.</summary>
+    public float Progress => Activated ? 1f : IsDone ? 0.9f : 0f;
+
+    public bool Activated { get; internal set; }
+
+    internal Exception? Failure => preparation.Exception?.GetBaseException();
+}

@@ -1,0 +1,4 @@
+namespace Unpinned.Platform.Sound;
+
+/// <summary>A named sound; back-ends know how to make each name audible.</summary>
+public sealed record AudioClip(string Name);

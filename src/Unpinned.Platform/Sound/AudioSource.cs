@@ -1,0 +1,25 @@
+namespace Unpinned.Platform.Sound;
+
+/// <summary>A sound source with a volume; clips play as overlapping one-shots.</summary>
+public sealed class AudioSource : ToggleableComponent
+{
+    private float volume = 1f;
+
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public void PlayOneShot(AudioClip? clip)
+    {
+        if (clip is null || !IsActiveAndEnabled) return;
+        Runtime.Sound.Backend.PlayOneShot(clip, volume);
+    }
+
+    internal override void CopyFrom(Component source, ReferenceMap map)
+    {
+        base.CopyFrom(source, map);
+        volume = ((AudioSource)source).volume;
+    }
+}

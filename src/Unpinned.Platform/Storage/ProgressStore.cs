@@ -1,0 +1,103 @@
+using Unpinned.Platform.Logging;
+
+namespace Unpinned.Platform.Storage;
+
+/// <summary>
+/// The player's progress: integers by name, kept in one JSON file. Every change is
+/// written through at once, so nothing is lost when the game is killed. Disk trouble
+/// never stops the game: it is logged and the values live on in memory.
+/// </summary>
+public sealed class ProgressStore
+{
+    private readonly SortedDictionary<string, int> _values;
+    private readonly Log? _log;
+    private bool _saveFailing;
+
+    private ProgressStore(string? filePath, SortedDictionary<string, int> values, Log? log)
+    {
+        FilePath = filePath;
+        _values = values;
+        _log = log;
+    }
+
+    /// <summary>The file the values are saved to, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>A store with no file behind it, for headless runs and tests.</summary>
+    public static ProgressStore InMemory() => new(null, new SortedDictionary<string, int>(StringComparer.Ordinal), null);
+
+    /// <summary>Loads the store from <paramref name="path"/>. A missing file is a fresh
+    /// install; a damaged or unreadable one is moved aside and the store starts empty.</summary>
+    public static ProgressStore Open(string path, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var fullPath = Path.GetFullPath(path);
+        return new ProgressStore(fullPath, ProgressFileLoader.Load(fullPath, log), log);
+    }
+
+    /// <summary><c>$XDG_DATA_HOME/unpinned/progress.json</c>, or under <c>~/.local/share</c>
+    /// when that variable is not set to an absolute path.</summary>
+    public static string DefaultPath() =>
+        DefaultPath(
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultPath(string? xdgDataHome, string home)
+    {
+        // The XDG base directory rules say a relative value is invalid and must be ignored.
+        var dataHome = string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathFullyQualified(xdgDataHome)
+            ? Path.Combine(home, ".local", "share")
+            : xdgDataHome;
+        return Path.Combine(dataHome, "unpinned", "progress.json");
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var current) && current == value)
+        {
+            return;
+        }
+        _values[key] = value;
+        Save();
+    }
+
+    /// <summary>A copy of every value, sorted by key.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+
+    private void Save()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+        try
+        {
+            AtomicFile.Replace(FilePath, ProgressJson.Serialize(_values));
+            _saveFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Every later change retries the save; one line per run of failures keeps the log readable.
+            if (!_saveFailing)
+            {
+                _log?.Write($"progress file {FilePath} could not be saved ({e.Message}); progress is kept in memory only");
+            }
+            _saveFailing = true;
+        }
+    }
+}
