@@ -1,1 +1,0 @@
-namespace Unpinned.Game; public static class Placeholder2 {}
