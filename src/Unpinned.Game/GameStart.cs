@@ -13,12 +13,45 @@ public static class GameStart
     public static Runtime CreateRuntime(RuntimeSetup setup)
     {
         var runtime = new Runtime(setup);
+        runtime.Templates.AddComponentAssembly(typeof(GameStart).Assembly);
+        runtime.Scenes.Register(SceneFromTemplate(runtime, LoadingScene, "LoadingScene"));
+        runtime.Scenes.Register(SceneFromTemplate(runtime, MainScene, "MainScene"));
         return runtime;
     }
 
     /// <summary>Starts on the loading screen, as a player sees it.</summary>
-    public static void Play(Runtime runtime) { }
+    public static void Play(Runtime runtime) => runtime.Scenes.LoadScene(LoadingScene);
 
-    /// <summary>Shows one level on its own, without the interface, for designers.</summary>
-    public static void Preview(Runtime runtime, int level) { }
+    /// <summary>Shows one level on its own under a backdrop, without the interface, for designers.</summary>
+    public static void Preview(Runtime runtime, int level)
+    {
+        string levelName = LevelController.LevelName(level);
+        runtime.Scenes.Register(new SceneDefinition(PreviewScene, r =>
+        {
+            if (BuildFromTemplate(r, "PreviewScene") is not { } root) return;
+            if (root.GetComponentInChildren<testScene>(includeInactive: true) is not { } preview) return;
+            preview.NewLevel = r.Templates.Load(levelName);
+            if (preview.NewLevel is null) r.Log.Write($"level template {levelName} is missing; nothing to preview");
+        }));
+        runtime.Scenes.LoadScene(PreviewScene);
+    }
+
+    /// <summary>A scene made of one template; reading and checking the file happens in the background.</summary>
+    private static SceneDefinition SceneFromTemplate(Runtime runtime, string sceneName, string templateName) =>
+        new(sceneName, r => BuildFromTemplate(r, templateName), () =>
+        {
+            runtime.Templates.Load(templateName);
+            return Task.CompletedTask;
+        });
+
+    private static GameObject? BuildFromTemplate(Runtime runtime, string templateName)
+    {
+        var template = runtime.Templates.Load(templateName);
+        if (template is null)
+        {
+            runtime.Log.Write($"scene template {templateName} is missing or broken; the scene stays empty");
+            return null;
+        }
+        return runtime.Instantiate(template);
+    }
 }

@@ -37,7 +37,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
                 if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
                 InsertSorted(started, b);
-                runtime.Invoke(b, static x => x.Start());
+                runtime.Invoke(b, static x => x.CallStart());
             }
             unstarted.RemoveAll(b => b.Started || b.Destroyed);
             any = added.Count > 0;
@@ -50,7 +50,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
         for (int i = 0; i < count; i++)
         {
             var b = started[i];
-            if (!b.Destroyed && b.IsActiveAndEnabled) runtime.Invoke(b, static x => x.Update());
+            if (!b.Destroyed && b.IsActiveAndEnabled) runtime.Invoke(b, static x => x.CallUpdate());
         }
     }
 

@@ -132,10 +132,10 @@ public sealed partial class Runtime
             if (c is not Behaviour b || c.Destroyed || b.Awoken) continue;
             b.Awoken = true;
             schedule.Add(b);
-            Invoke(b, static x => x.Awake());
+            Invoke(b, static x => x.CallAwake());
         }
         foreach (var c in created)
-            if (c is Behaviour b && b.IsActiveAndEnabled) Invoke(b, static x => x.OnEnable());
+            if (c is Behaviour b && b.IsActiveAndEnabled) Invoke(b, static x => x.CallOnEnable());
     }
 
     private void DestroyTree(GameObject root)
@@ -150,7 +150,7 @@ public sealed partial class Runtime
     private void DestroyComponent(Component component)
     {
         if (component.Destroyed) return;
-        if (component is Behaviour { Awoken: true } b && b.IsActiveAndEnabled) Invoke(b, static x => x.OnDisable());
+        if (component is Behaviour { Awoken: true } b && b.IsActiveAndEnabled) Invoke(b, static x => x.CallOnDisable());
         DetachComponent(component);
         component.GameObject.RemoveComponent(component);
     }

@@ -42,24 +42,35 @@ public abstract class Behaviour : ToggleableComponent
     internal bool Started;
     internal readonly List<Routine> Routines = [];
 
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
     /// <summary>Another collider entered one of this object's trigger volumes, or this trigger touched it.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>One of this object's colliders began a physical contact.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>The player pressed on a collider of this object.</summary>
-    protected internal virtual void OnMouseDown() { }
+    protected virtual void OnMouseDown() { }
+
+    // The runtime and the physics world reach the call points through these, so game
+    // behaviours in other assemblies can keep plain protected overrides.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallMouseDown() => OnMouseDown();
 
     public string Tag
     {
@@ -96,16 +107,16 @@ public abstract class Behaviour : ToggleableComponent
     internal override void OnEnabledChanged()
     {
         if (!Awoken || !GameObject.ActiveInHierarchy) return;
-        if (Enabled) Runtime.Invoke(this, static b => b.OnEnable());
-        else Runtime.Invoke(this, static b => b.OnDisable());
+        if (Enabled) Runtime.Invoke(this, static b => b.CallOnEnable());
+        else Runtime.Invoke(this, static b => b.CallOnDisable());
     }
 
     internal override void OnHierarchyActiveChanged(bool active)
     {
         if (!active) StopAllCoroutines();
         if (!Awoken || !Enabled) return;
-        if (active) Runtime.Invoke(this, static b => b.OnEnable());
-        else Runtime.Invoke(this, static b => b.OnDisable());
+        if (active) Runtime.Invoke(this, static b => b.CallOnEnable());
+        else Runtime.Invoke(this, static b => b.CallOnDisable());
     }
 
     /// <summary>Duplicates carry the designer's public fields, not the run-time state.</summary>
