@@ -10,6 +10,7 @@ namespace Unpinned.Platform.Storage;
 public sealed class ProgressStore
 {
     private readonly SortedDictionary<string, int> _values;
+    private readonly SortedDictionary<string, int> _reads = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private bool _saveFailing;
 
@@ -56,7 +57,9 @@ public sealed class ProgressStore
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) ? value : defaultValue;
+        var result = _values.TryGetValue(key, out var value) ? value : defaultValue;
+        _reads[key] = result;
+        return result;
     }
 
     public bool HasKey(string key)
@@ -78,6 +81,9 @@ public sealed class ProgressStore
 
     /// <summary>A copy of every value, sorted by key.</summary>
     public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+
+    /// <summary>The value each key last read as, defaults included: what the game believed, for dumps.</summary>
+    public IReadOnlyDictionary<string, int> LastReads() => new SortedDictionary<string, int>(_reads, StringComparer.Ordinal);
 
     private void Save()
     {

@@ -29,6 +29,20 @@ public class ProgressStoreTests
     }
 
     [Fact]
+    public void LastReadsRememberWhatEachKeyReadAsDefaultsIncluded()
+    {
+        var store = ProgressStore.InMemory();
+        store.SetInt("coin", 30);
+
+        store.GetInt("level", 1);
+        store.GetInt("coin");
+        store.GetInt("coin", 99);
+
+        Assert.Equal(new Dictionary<string, int> { ["coin"] = 30, ["level"] = 1 }, store.LastReads());
+        Assert.False(store.HasKey("level"));
+    }
+
+    [Fact]
     public void AbsentKeysReadAsZeroOrTheGivenDefault()
     {
         var store = ProgressStore.InMemory();
