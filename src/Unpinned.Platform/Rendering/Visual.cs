@@ -15,7 +15,7 @@ public sealed class Visual : ToggleableComponent
 {
     public VisualShape Shape { get; set; } = VisualShape.Box;
 
-    /// <summary>Full extents in local units before the object's scale (a sphere uses X as its diameter).</summary>
+    /// <summary>Full extents in local units before the object's scale; a sphere with uneven extents is an ellipsoid.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
     public Vector3 Center { get; set; }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Platform;
+using Unpinned.Platform.Interface;
+using Image = Unpinned.Platform.Interface.Image;
+
+namespace Unpinned.Desktop.Rendering;
+
+/// <summary>
+/// Draws the widgets flat over the scene in <see cref="InterfaceHitTest.DrawOrder"/>, the same
+/// order presses are tested in. Canvas rectangles run bottom-up; the picture runs top-down.
+/// </summary>
+internal sealed class InterfaceRenderer(InterfaceFont font)
+{
+    public void Draw(Runtime runtime)
+    {
+        foreach (var o in InterfaceHitTest.DrawOrder(runtime))
+        {
+            if (o.GetComponent<RectTransform>() is not { } layout) continue;
+            var rect = ToPicture(layout.Rect);
+            // Backgrounds first, so a label on the same object as its panel stays readable.
+            foreach (var image in o.GetComponents<Image>())
+                if (image.Enabled) DrawImage(image, rect);
+            foreach (var text in o.GetComponents<Text>())
+                if (text.Enabled) DrawText(text, rect);
+            foreach (var effect in o.GetComponents<ParticleSystem>())
+                ParticleDots.Draw(effect, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        }
+    }
+
+    private static Rectangle ToPicture(WidgetRect r) => new(r.Min.X, Canvas.ReferenceSize.Y - r.Max.Y, r.Size.X, r.Size.Y);
+
+    private static void DrawImage(Image image, Rectangle rect)
+    {
+        if (image.Filled) rect.Width *= image.FillAmount;
+        Raylib.DrawRectangleRec(rect, image.Color.ToRaylib());
+    }
+
+    private void DrawText(Text text, Rectangle rect)
+    {
+        if (text.Value.Length == 0) return;
+        float size = text.FontSize;
+        var measured = font.Measure(text.Value, size);
+        float x = text.Alignment switch
+        {
+            TextAlignment.Left => rect.X,
+            TextAlignment.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + (rect.Width - measured.X) / 2f,
+        };
+        float y = rect.Y + (rect.Height - measured.Y) / 2f;
+        Raylib.DrawTextEx(font.For(size), text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), size, font.Spacing(size), text.Color.ToRaylib());
+    }
+}

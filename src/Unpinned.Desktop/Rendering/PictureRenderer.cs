@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Platform;
+using Unpinned.Platform.Interface;
+using Camera = Unpinned.Platform.Rendering.Camera;
+
+namespace Unpinned.Desktop.Rendering;
+
+/// <summary>
+/// Renders the game's picture, always <see cref="Size"/> pixels whatever the window, into a
+/// texture: the world through the main camera, world particle effects, then the interface.
+/// </summary>
+internal sealed class PictureRenderer : IDisposable
+{
+    public static readonly Vector2 Size = Canvas.ReferenceSize;
+
+    private readonly RenderTexture2D target;
+    private readonly WorldRenderer world = new();
+    private readonly InterfaceFont font = new();
+    private readonly InterfaceRenderer ui;
+
+    public PictureRenderer()
+    {
+        target = Raylib.LoadRenderTexture((int)Size.X, (int)Size.Y);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        ui = new InterfaceRenderer(font);
+    }
+
+    public Texture2D Picture => target.Texture;
+
+    /// <summary>Reads the scene only; called by the runtime at the render point of its frame.</summary>
+    public void Render(Runtime runtime)
+    {
+        var camera = Camera.Main(runtime);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground((camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
+        if (camera is not null)
+        {
+            world.Draw(runtime, camera, Size);
+            DrawWorldEffects(runtime, camera);
+        }
+        ui.Draw(runtime);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Saves the last rendered picture as a PNG; false when the file could not be written.</summary>
+    public bool Save(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        // Render textures are stored bottom row first.
+        Raylib.ImageFlipVertical(ref image);
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return saved;
+    }
+
+    private static void DrawWorldEffects(Runtime runtime, Camera camera)
+    {
+        foreach (var o in runtime.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<RectTransform>() is not null) continue;
+            foreach (var effect in o.GetComponents<ParticleSystem>())
+            {
+                var screen = camera.WorldToScreenPoint(o.Transform.Position, Size);
+                if (screen.Z > 0f) ParticleDots.Draw(effect, new Vector2(screen.X, screen.Y));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        font.Dispose();
+        Raylib.UnloadRenderTexture(target);
+    }
+}

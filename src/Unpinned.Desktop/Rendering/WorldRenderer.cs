@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Platform;
+using Unpinned.Platform.Rendering;
+using Camera = Unpinned.Platform.Rendering.Camera;
+
+namespace Unpinned.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active object's visual as lit primitives. Triangles are placed in world space on
+/// the CPU and fed to raylib's batch, which sends them to the GPU in one or a few draw calls.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private readonly LitShader shader = new();
+    private readonly PosedWorld posed = new();
+
+    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize)
+    {
+        posed.BeginFrame(runtime.Time.Time);
+        Raylib.BeginMode3D(new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward,
+            camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
+        // The camera's own matrices, not raylib's, so the picture matches what a tap picks.
+        // raylib keeps matrices transposed relative to System.Numerics.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection(pictureSize)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        // The projection mirrors X, which flips every triangle's winding.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(shader.Shader);
+        foreach (var o in runtime.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var visual in o.GetComponents<Visual>())
+                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform));
+        }
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>
+    private static void DrawVisual(Visual visual, Matrix4x4 world)
+    {
+        var color = visual.Color.ToRaylib();
+        var size = visual.Size;
+        if (visual.Shape != VisualShape.Capsule)
+        {
+            var mesh = visual.Shape switch
+            {
+                VisualShape.Box => UnitMeshes.Box,
+                VisualShape.Sphere => UnitMeshes.Sphere,
+                _ => UnitMeshes.Cylinder,
+            };
+            Emit(mesh, Place(size, visual.Center, world), color);
+            return;
+        }
+        // Caps keep their round shape however tall the capsule is; only the middle stretches.
+        float middle = MathF.Max(0f, size.Y - size.X);
+        var cap = new Vector3(size.X, size.X, size.Z);
+        var half = new Vector3(0f, middle / 2f, 0f);
+        Emit(UnitMeshes.Tube, Place(size with { Y = middle }, visual.Center, world), color);
+        Emit(UnitMeshes.Hemisphere, Place(cap, visual.Center + half, world), color);
+        Emit(UnitMeshes.Hemisphere, Place(cap with { Y = -cap.Y }, visual.Center - half, world), color);
+    }
+
+    private static Matrix4x4 Place(Vector3 size, Vector3 center, Matrix4x4 world) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * world;
+
+    private static void Emit(MeshVertex[] mesh, Matrix4x4 placement, Raylib_cs.Color color)
+    {
+        // A shape scaled to nothing (a hero shrinking into a pipe) has no inverse and nothing to show.
+        if (!Matrix4x4.Invert(placement, out var inverse)) return;
+        var normals = Matrix4x4.Transpose(inverse);
+        Rlgl.CheckRenderBatchLimit(mesh.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var v in mesh)
+        {
+            var n = Vector3.Normalize(Vector3.TransformNormal(v.Normal, normals));
+            var p = Vector3.Transform(v.Position, placement);
+            Rlgl.Normal3f(n.X, n.Y, n.Z);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+    }
+
+    public void Dispose() => shader.Dispose();
+}

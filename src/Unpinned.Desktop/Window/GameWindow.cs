@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Desktop.Rendering;
+using Unpinned.Desktop.Sound;
+using Unpinned.Platform;
+
+namespace Unpinned.Desktop.Window;
+
+/// <summary>
+/// The desktop window: runs the runtime's frames at real time, feeds it the mouse, shows its
+/// picture letterboxed, and owns the sound device. Only open it when a display exists.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    /// <summary>What the loop aims for while the game leaves its frame rate unset.</summary>
+    private const int DefaultFrameRate = 60;
+
+    private readonly PictureRenderer renderer;
+    private int frameRate;
+
+    private GameWindow() => renderer = new PictureRenderer();
+
+    public RaylibSoundBackend Sound { get; } = new();
+
+    public static GameWindow Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)PictureRenderer.Size.X, (int)PictureRenderer.Size.Y, "Unpinned");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (OpenGL 3.3 is needed)");
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.InitAudioDevice();
+        return new GameWindow();
+    }
+
+    /// <summary>Runs frames until the window is closed or, when given, <paramref name="frames"/> have run.</summary>
+    public void Run(Runtime runtime, int? frames)
+    {
+        for (int frame = 0; frames is null || frame < frames; frame++)
+        {
+            if (Raylib.WindowShouldClose()) return;
+            ApplyFrameRate(runtime.Time.TargetFrameRate);
+            FeedPointer(runtime);
+            runtime.Step(FrameTime(), () => renderer.Render(runtime));
+            Present();
+        }
+    }
+
+    /// <summary>Saves the last picture shown; the window must still be open.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (!renderer.Save(path)) throw new IOException($"cannot save the screenshot to \"{path}\"");
+    }
+
+    private void ApplyFrameRate(int wanted)
+    {
+        int rate = wanted > 0 ? wanted : DefaultFrameRate;
+        if (rate == frameRate) return;
+        Raylib.SetTargetFPS(rate);
+        frameRate = rate;
+    }
+
+    /// <summary>The last frame's real duration; raylib reports none before the first frame has been shown.</summary>
+    private static float FrameTime()
+    {
+        float dt = Raylib.GetFrameTime();
+        return dt > 0f ? MathF.Min(dt, GameTime.MaxFrame) : GameTime.FixedStep;
+    }
+
+    private static void FeedPointer(Runtime runtime)
+    {
+        var box = CurrentLetterbox();
+        var point = box.ToPicture(Raylib.GetMousePosition());
+        runtime.Pointer.Set(point, box.Shows(point) && Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void Present()
+    {
+        var box = CurrentLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0f, 0f, PictureRenderer.Size.X, -PictureRenderer.Size.Y);
+        var destination = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
+        Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static Letterbox CurrentLetterbox() =>
+        Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), PictureRenderer.Size);
+
+    public void Dispose()
+    {
+        Sound.Dispose();
+        renderer.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}
