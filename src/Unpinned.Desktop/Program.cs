@@ -63,7 +63,7 @@ internal static class Program
 
     private static Runtime Start(Options options, Log log, ProgressStore store, ISoundBackend sound)
     {
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Store = store, Log = log, Sound = sound });
+        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Store = store, Log = log, Sound = sound, WaitForSceneLoads = options.Headless });
         if (options.Level is { } level) GameStart.Preview(runtime, level);
         else GameStart.Play(runtime);
         return runtime;

@@ -6,7 +6,8 @@ namespace Unpinned.Desktop.Cli;
 
 /// <summary>
 /// The scene and the progress as JSON, for tools and tests that look at a run from outside:
-/// every live object in creation order with its world placement, and every stored value.
+/// every live object in creation order with its world placement, every stored value, and
+/// what each key last read as (a fresh install stores nothing, yet "level" reads as 1).
 /// </summary>
 internal static class SceneDump
 {
@@ -26,6 +27,9 @@ internal static class SceneDump
         json.WriteEndArray();
         json.WriteStartObject("store");
         foreach (var (key, value) in runtime.Store.Snapshot()) json.WriteNumber(key, value);
+        json.WriteEndObject();
+        json.WriteStartObject("reads");
+        foreach (var (key, value) in runtime.Store.LastReads()) json.WriteNumber(key, value);
         json.WriteEndObject();
         json.WriteEndObject();
     }

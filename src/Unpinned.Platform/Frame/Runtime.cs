@@ -35,7 +35,7 @@ public sealed partial class Runtime
         Templates = new TemplateLibrary(setup.AssetsFolder, Log);
         schedule = new BehaviourSchedule(this);
         Routines = new RoutineScheduler(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this, setup.WaitForSceneLoads);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerInput(this);
     }

@@ -19,6 +19,12 @@ public sealed record RuntimeSetup
 
     public ISoundBackend? Sound { get; init; }
 
+    /// <summary>
+    /// Headless runs race ahead of the clock, so a background scene load could finish at any
+    /// frame; with this set, a scene allowed in waits for its load, which keeps runs repeatable.
+    /// </summary>
+    public bool WaitForSceneLoads { get; init; }
+
     /// <summary>Size of the picture in pixels; taps and widget layout are measured in it.</summary>
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
 }

@@ -23,5 +23,7 @@ public sealed class SceneLoad
 
     public bool Activated { get; internal set; }
 
+    internal void WaitUntilDone() => ((IAsyncResult)preparation).AsyncWaitHandle.WaitOne();
+
     internal Exception? Failure => preparation.Exception?.GetBaseException();
 }

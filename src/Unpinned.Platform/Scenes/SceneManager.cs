@@ -5,9 +5,14 @@ public sealed class SceneManager
 {
     private readonly Dictionary<string, SceneDefinition> definitions = [];
     private readonly Runtime runtime;
+    private readonly bool waitForLoads;
     private SceneLoad? pending;
 
-    internal SceneManager(Runtime runtime) => this.runtime = runtime;
+    internal SceneManager(Runtime runtime, bool waitForLoads)
+    {
+        this.runtime = runtime;
+        this.waitForLoads = waitForLoads;
+    }
 
     public Scene? ActiveScene { get; private set; }
 
@@ -32,7 +37,9 @@ public sealed class SceneManager
     /// <summary>Called at the end of each frame: switches once activation is allowed and the load has finished.</summary>
     internal void SwitchIfReady()
     {
-        if (pending is not { AllowSceneActivation: true, IsDone: true } load) return;
+        if (pending is not { AllowSceneActivation: true } load) return;
+        if (waitForLoads) load.WaitUntilDone();
+        if (!load.IsDone) return;
         pending = null;
         if (load.Failure is { } failure)
         {

@@ -17,6 +17,8 @@ public class SceneDumpTests
         var store = ProgressStore.InMemory();
         store.SetInt("Coins", 40);
         store.SetInt("Level", 3);
+        store.GetInt("Level");
+        store.GetInt("sound", 7);
         var runtime = new Runtime(new RuntimeSetup { Store = store });
         var hero = runtime.CreateObject("Hero");
         hero.Tag = "Player";
@@ -64,6 +66,8 @@ public class SceneDumpTests
 
         var stored = root.GetProperty("store").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
         Assert.Equal(new Dictionary<string, int> { ["Coins"] = 40, ["Level"] = 3 }, stored);
+        var reads = root.GetProperty("reads").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(new Dictionary<string, int> { ["Level"] = 3, ["sound"] = 7 }, reads);
     }
 
     [Fact]
