@@ -1,7 +1,32 @@
 namespace Unpinned.Platform.Templates;
 
-// Interim: the template loader replaces this.
+/// <summary>
+/// A checked, ready-to-build object tree loaded from one template file. Immutable: every
+/// instantiation builds a fresh tree from it.
+/// </summary>
 public sealed class Template
 {
-    public required string Name { get; init; }
+    internal Template(string name, PlanTree plan, string? note, IReadOnlyList<TapStep> solution, IReadOnlyList<IReadOnlyList<TapStep>> losing)
+    {
+        Name = name;
+        Plan = plan;
+        Note = note;
+        Solution = solution;
+        Losing = losing;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The designer's one-line note about a level.</summary>
+    public string? Note { get; }
+
+    /// <summary>The tap script that wins the level headless; empty for templates that are not levels.</summary>
+    public IReadOnlyList<TapStep> Solution { get; }
+
+    /// <summary>Tap scripts that must lose the level.</summary>
+    public IReadOnlyList<IReadOnlyList<TapStep>> Losing { get; }
+
+    internal PlanTree Plan { get; }
+
+    public override string ToString() => Name;
 }

@@ -1,7 +1,42 @@
 namespace Unpinned.Platform.Templates;
 
-// Interim: the template loader replaces this.
+/// <summary>
+/// Builds an instance from a loaded plan. Runs inside <see cref="Runtime.Build"/>, which holds
+/// back Awake and OnEnable until this returns, so every reference is set before any behaviour wakes.
+/// </summary>
 internal static class TemplateBuilder
 {
-    public static GameObject Build(Runtime runtime, Template template, Transform? parent) => runtime.CreateObject(template.Name, parent);
+    public static GameObject Build(Runtime runtime, Template template, Transform? parent)
+    {
+        var plan = template.Plan;
+        var objects = new GameObject[plan.Objects.Count];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var p = plan.Objects[i];
+            var o = runtime.CreateObject(p.Name, p.Parent < 0 ? parent : objects[p.Parent].Transform);
+            o.Tag = p.Tag;
+            o.Layer = p.Layer;
+            // Placed before its parts are added, so bodies and colliders start where they belong.
+            o.Transform.LocalPosition = p.Position;
+            o.Transform.LocalRotation = p.Rotation;
+            o.Transform.LocalScale = p.Scale;
+            objects[i] = o;
+        }
+
+        var components = new Component[plan.Components.Count];
+        foreach (int c in plan.AddOrder)
+            components[c] = objects[plan.Components[c].Object].AddComponent(plan.Components[c].Type);
+
+        var tree = new BuiltTree(objects, components);
+        foreach (int c in plan.AddOrder)
+            foreach (var a in plan.Components[c].Assignments)
+                a.Set(components[c], a.Value.Produce(tree));
+
+        // Last, like a duplicated tree: every part exists before any of it is switched off.
+        for (int i = 0; i < objects.Length; i++)
+            if (!plan.Objects[i].Active) objects[i].SetActive(false);
+
+        TemplateRefs.Record(template, objects);
+        return objects[0];
+    }
 }

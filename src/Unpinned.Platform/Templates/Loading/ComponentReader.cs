@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Unpinned.Platform.Interface;
+
+namespace Unpinned.Platform.Templates;
+
+/// <summary>Reads "components" entries and the member values of any component, by the members' code names.</summary>
+internal static class ComponentReader
+{
+    private const string TypeKey = "type";
+
+    public static void ReadList(CompileContext context, JsonElement json, string path, int objectIndex)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            context.Error(path, $"expected an array of components, got {JsonFields.Show(json)}");
+            return;
+        }
+        int i = 0;
+        foreach (var entry in json.EnumerateArray()) Read(context, entry, JsonPath.Index(path, i++), objectIndex);
+    }
+
+    /// <summary>Sets every key of <paramref name="fields"/> but <paramref name="skip"/> as a member of the component.</summary>
+    public static void ReadMembers(CompileContext context, ComponentPlan plan, JsonFields fields, string path, string? skip = null)
+    {
+        foreach (var (key, value) in fields.All)
+            if (key != skip) ReadMember(context, plan, key, value, JsonPath.Key(path, key));
+    }
+
+    private static void Read(CompileContext context, JsonElement json, string path, int objectIndex)
+    {
+        if (JsonFields.Read(context, json, path, "a component {\"type\": \"<TypeName>\", ...}") is not { } fields) return;
+        if (!fields.TryGet(TypeKey, out var typeJson))
+        {
+            context.Error(path, "missing \"type\"");
+            return;
+        }
+        string typePath = JsonPath.Key(path, TypeKey);
+        if (typeJson.ValueKind != JsonValueKind.String)
+        {
+            context.Error(typePath, $"expected a component type name, got {JsonFields.Show(typeJson)}");
+            return;
+        }
+        if (context.Types.Find(typeJson.GetString()!, out string problem) is not { } type)
+        {
+            context.Error(typePath, problem);
+            return;
+        }
+        ReadMembers(context, context.Tree.AddComponent(objectIndex, type), fields, path, TypeKey);
+    }
+
+    private static void ReadMember(CompileContext context, ComponentPlan plan, string key, JsonElement json, string path)
+    {
+        if (key == ButtonCallsValue.Key && plan.Type == typeof(Button))
+        {
+            if (ButtonCallReader.Read(context, json, path) is { } calls) plan.Assign(new Assignment(key, ButtonCallsValue.Set, calls));
+            return;
+        }
+        var lookup = context.Types.Member(plan.Type, key);
+        if (lookup.Member is not { } member)
+        {
+            context.Error(path, lookup.Problem);
+            return;
+        }
+        if (ValueReader.Read(context, json, member.ValueType, path) is { } value) plan.Assign(new Assignment(key, member.Set, value));
+    }
+}

@@ -1,0 +1,170 @@
+using Xunit;
+
+namespace Unpinned.Tests.Templates;
+
+public class BrokenTemplateTests
+{
+    private const string Broken = "levels/Broken.json";
+
+    /// <summary>Each row: the broken file's text, then the file, JSON path and problem one of its errors must name.</summary>
+    public static readonly TheoryData<string, string, string, string> Cases = new()
+    {
+        { """{ "components": [{ "type": "Gizmo" }] }""", Broken, "$.components[0].type", "no component type named \"Gizmo\"" },
+        {
+            """{ "components": [{ "type": "Spring" }] }""", Broken, "$.components[0].type",
+            "component type name \"Spring\" is ambiguous: Unpinned.Tests.Templates.Garden+Spring, Unpinned.Tests.Templates.Season+Spring"
+        },
+        { """{ "children": [{}, { "components": [{ "type": "Gadget", "Spede": 1 }] }] }""", Broken, "$.children[1].components[0].Spede", "Gadget has no field or property \"Spede\"" },
+        { """{ "components": [{ "type": "Gadget", "Count_To_Finish": "three" }] }""", Broken, "$.components[0].Count_To_Finish", "expected a whole number, got \"three\"" },
+        { """{ "components": [{ "type": "Gadget", "Count_To_Finish": 1.5 }] }""", Broken, "$.components[0].Count_To_Finish", "expected a whole number, got 1.5" },
+        { """{ "components": [{ "type": "Gadget", "Mood": "Happy" }] }""", Broken, "$.components[0].Mood", "expected one of \"Calm\", \"Angry\", got \"Happy\"" },
+        { """{ "components": [{ "type": "Gadget", "Tint": "red" }] }""", Broken, "$.components[0].Tint", "expected a colour" },
+        { """{ "components": [{ "type": "Gadget", "Numbers": [1, "two"] }] }""", Broken, "$.components[0].Numbers[1]", "expected a whole number, got \"two\"" },
+        { """{ "components": [{ "type": "Gadget", "Fixed": 2 }] }""", Broken, "$.components[0].Fixed", "Gadget.Fixed cannot be set: it is read-only" },
+        { """{ "components": [{ "type": "Gadget", "Level": 2 }] }""", Broken, "$.components[0].Level", "Gadget.Level cannot be set: it is read-only" },
+        { """{ "components": [{ "type": "Gadget", "Table": {} }] }""", Broken, "$.components[0].Table", "a member of type Dictionary<String, Int32> cannot be set from a template" },
+        { """{ "position": [1, 2] }""", Broken, "$.position", "expected [x, y, z]: 3 numbers, got 2" },
+        { """{ "components": [{ "type": "Gadget", "Offset": [1, 2, 3] }] }""", Broken, "$.components[0].Offset", "expected [x, y]: 2 numbers, got 3" },
+        { """{ "colliders": [{ "shape": "box", "Radius": 1 }] }""", Broken, "$.colliders[0].Radius", "BoxCollider has no field or property \"Radius\"" },
+        { """{ "colliders": [{ "shape": "cone" }] }""", Broken, "$.colliders[0].shape", "expected \"box\", \"sphere\" or \"capsule\", got \"cone\"" },
+        { """{ "rigidbody": { "Mass": "heavy" } }""", Broken, "$.rigidbody.Mass", "expected a number, got \"heavy\"" },
+        { """{ "layer": 40 }""", Broken, "$.layer", "expected a whole number from 0 to 31, got 40" },
+        { """{ "colour": "#ffffff" }""", Broken, "$.colour", "unknown key \"colour\"" },
+        { """{ "visual": { "shape": "cone" } }""", Broken, "$.visual.shape", "expected \"box\", \"sphere\", \"capsule\" or \"cylinder\", got \"cone\"" },
+        { """{ "children": [{ "note": "x" }] }""", Broken, "$.children[0].note", "\"note\" belongs on the root only" },
+        { """{ "name": "A", "name": "B" }""", Broken, "$.name", "duplicate key" },
+        { """{ "children": [{ "id": "a" }, { "id": "a" }] }""", Broken, "$.children[1].id", "id \"a\" is used twice in this file" },
+        { """{ "components": [{ "type": "Gadget", "Partner": { "ref": "nobody" } }] }""", Broken, "$.components[0].Partner", "dangling reference \"nobody\": no object with id \"nobody\"" },
+        { """{ "components": [{ "type": "Gadget", "Anchor": { "ref": "/Missing" } }] }""", Broken, "$.components[0].Anchor", "dangling reference \"/Missing\": \"Broken\" has no child named \"Missing\"" },
+        { """{ "components": [{ "type": "Gadget", "Partner": "gate" }] }""", Broken, "$.components[0].Partner", "expected {\"ref\": \"<id or /path>\"}, got \"gate\"" },
+        {
+            """{ "children": [{ "name": "Plain", "id": "plain" }], "components": [{ "type": "Gadget", "Peer": { "ref": "plain" } }] }""",
+            Broken, "$.components[0].Peer", "\"plain\" (Plain) has no Gadget component"
+        },
+        {
+            """{ "children": [{ "template": "Block" }], "components": [{ "type": "Gadget", "Partner": { "ref": "inside" } }] }""",
+            Broken, "$.components[0].Partner", "no object with id \"inside\""
+        },
+        { """{ "children": [{ "template": "../x" }] }""", Broken, "$.children[0].template", "bad template name \"../x\"" },
+        { """{ "children": [{ "template": "Nowhere" }] }""", Broken, "$.children[0].template", "no template named \"Nowhere\"" },
+        { """{ "components": [{ "type": "Gadget", "Spawn": { "template": "Nowhere" } }] }""", Broken, "$.components[0].Spawn.template", "no template named \"Nowhere\"" },
+        { """{ "children": [{ "template": "Broken" }] }""", Broken, "$.children[0].template", "template cycle: Broken -> Broken" },
+        { """{ "children": [{ "template": "LoopA" }] }""", "loops/LoopB.json", "$.children[0].template", "template cycle: LoopA -> LoopB -> LoopA" },
+        { """{ "children": [{ "template": "LoopA" }] }""", Broken, "$.children[0].template", "template \"LoopA\" has errors" },
+        { """{ "children": [{ "template": "Block", "override": { "": { "Watcher": { "SeenCount": 1 } } } }] }""", Broken, "$.children[0].override[\"\"].Watcher", "\"Block\" has no Watcher component" },
+        { """{ "children": [{ "template": "Block", "override": { "Nope": {} } }] }""", Broken, "$.children[0].override.Nope", "\"Block\" has no child named \"Nope\"" },
+        { """{ "children": [{ "override": {} }] }""", Broken, "$.children[0].override", "\"override\" needs \"template\" on the same node" },
+        {
+            """{ "components": [{ "type": "Button", "onClick": [{ "target": "/", "type": "Gadget", "method": "Aim" }] }, { "type": "Gadget" }] }""",
+            Broken, "$.components[0].onClick[0].method", "Gadget has no public method \"Aim\" without parameters"
+        },
+        { """{ "solution": [{ "frame": 0, "tap": "/" }] }""", Broken, "$.solution[0].frame", "expected a whole number from 1, got 0" },
+        { """{ "solution": [{ "frame": 3, "tap": "gate" }] }""", Broken, "$.solution[0].tap", "dangling reference \"gate\": no object with id \"gate\"" },
+        { """{ "losing": [[{ "frame": 9, "tap": "/" }, { "frame": 2, "tap": "/" }]] }""", Broken, "$.losing[0][1].frame", "frame 2 comes before the previous tap's frame 9" },
+        { """{ "children": [ { "name": "A" ] }""", Broken, "$", "invalid JSON at line 1" },
+        { "[1, 2]", Broken, "$", "expected an object node, got an array of 2" },
+    };
+
+    private static TemplateFixture Fixture(string broken) => new(
+        ("blocks/Block.json", """{ "children": [{ "name": "Inside", "id": "inside" }] }"""),
+        ("loops/LoopA.json", """{ "children": [{ "template": "LoopB" }] }"""),
+        ("loops/LoopB.json", """{ "children": [{ "template": "LoopA" }] }"""),
+        (Broken, broken));
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_broken_template_is_missing_and_its_error_names_file_path_and_problem(string json, string file, string path, string problem)
+    {
+        using var f = Fixture(json);
+
+        bool loaded = f.Library.TryLoad("Broken", out var template, out var errors);
+
+        Assert.False(loaded);
+        Assert.Null(template);
+        Assert.Contains(errors, e => e.File == f.Shown(file) && e.Path == path && e.Message.Contains(problem, StringComparison.Ordinal));
+        Assert.Null(f.Library.Load("Broken"));
+        Assert.Equal(errors.Select(e => e.ToString()), f.Log.Lines);
+    }
+
+    [Fact]
+    public void Every_error_of_a_file_is_reported_and_logged_once_as_one_line()
+    {
+        using var f = Fixture("""
+            {
+              "layer": -1,
+              "children": [{ "components": [{ "type": "Gizmo" }, { "type": "Gadget", "Speed": "fast" }] }],
+            }
+            """);
+
+        Assert.Null(f.Library.Load("Broken"));
+        Assert.Null(f.Library.Load("Broken"));
+
+        string file = f.Shown(Broken);
+        Assert.Equal(
+            [
+                $"{file}: $.layer: expected a whole number from 0 to 31, got -1",
+                $"{file}: $.children[0].components[0].type: no component type named \"Gizmo\"",
+                $"{file}: $.children[0].components[1].Speed: expected a number, got \"fast\"",
+            ],
+            f.Log.Lines);
+    }
+
+    [Fact]
+    public void A_missing_file_logs_nothing_but_try_load_says_so()
+    {
+        using var f = Fixture("{}");
+
+        Assert.Null(f.Library.Load("LEVEL_404"));
+        Assert.Empty(f.Log.Lines);
+        Assert.False(f.Library.TryLoad("LEVEL_404", out _, out var errors));
+        Assert.Equal("no template named \"LEVEL_404\"", Assert.Single(errors).ToString());
+    }
+
+    [Theory]
+    [InlineData("../Outside")]
+    [InlineData("Inside/Outside")]
+    [InlineData("levels/Broken")]
+    [InlineData("Broken.json")]
+    [InlineData("")]
+    [InlineData("Broken\n")]
+    public void A_bad_name_is_refused_before_any_file_is_looked_for(string name)
+    {
+        using var f = Fixture("{}");
+        f.Write("levels/Inside/Outside.json", "{}");
+
+        Assert.Null(f.Library.Load(name));
+
+        Assert.Equal($"bad template name \"{name}\": letters, digits and _ only", Assert.Single(f.Log.Lines));
+    }
+
+    [Fact]
+    public void Two_files_of_one_name_are_an_error_naming_both_and_other_templates_still_load()
+    {
+        using var f = Fixture("{}");
+        f.Write("blocks/Twin.json", "{}");
+        f.Write("levels/Twin.json", "{}");
+
+        Assert.False(f.Library.TryLoad("Twin", out _, out var errors));
+
+        var error = Assert.Single(errors);
+        Assert.Contains(f.Shown("blocks/Twin.json"), error.Message, StringComparison.Ordinal);
+        Assert.Contains(f.Shown("levels/Twin.json"), error.Message, StringComparison.Ordinal);
+        Assert.NotNull(f.Library.Load("Block"));
+    }
+
+    [Fact]
+    public void A_template_nesting_a_broken_one_carries_its_errors_too()
+    {
+        using var f = Fixture("""{ "layer": "top" }""");
+        f.Write("levels/Outer.json", """{ "children": [{ "template": "Broken" }] }""");
+
+        Assert.False(f.Library.TryLoad("Outer", out _, out var errors));
+
+        Assert.Equal(
+            [
+                $"{f.Shown("levels/Outer.json")}: $.children[0].template: template \"Broken\" has errors",
+                $"{f.Shown(Broken)}: $.layer: expected a whole number from 0 to 31, got \"top\"",
+            ],
+            errors.Select(e => e.ToString()));
+    }
+}
