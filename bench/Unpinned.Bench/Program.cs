@@ -1,1 +1,7 @@
-System.Console.WriteLine("bench");
+using Unpinned.Bench;
+using Unpinned.Bench.Frames;
+using Unpinned.Bench.Instantiation;
+
+var frames = new FrameBenchmark().Run();
+var instantiation = new InstantiateBenchmark().Run();
+Report.Print(frames, instantiation);

@@ -8,6 +8,8 @@ public sealed partial class Runtime
 {
     private readonly List<GameObject> objects = [];
     private readonly Stack<List<Component>> constructions = new();
+    // Set by every destruction, so frames that destroy nothing skip sweeping the object and behaviour lists.
+    private bool sweepDue;
 
     /// <summary>Live objects in creation order, active or not.</summary>
     public IEnumerable<GameObject> Objects => objects.Where(o => !o.Destroyed);
@@ -143,6 +145,7 @@ public sealed partial class Runtime
         if (root.Destroyed) return;
         foreach (var child in root.Transform.Children.ToArray()) DestroyTree(child.GameObject);
         root.MarkDestroyed();
+        sweepDue = true;
         foreach (var c in root.Components.ToArray()) DetachComponent(c);
         root.Transform.DetachFromParent();
     }
@@ -152,6 +155,7 @@ public sealed partial class Runtime
         if (component.Destroyed) return;
         if (component is Behaviour { Awoken: true } b && b.IsActiveAndEnabled) Invoke(b, static x => x.CallOnDisable());
         DetachComponent(component);
+        sweepDue = true;
         component.GameObject.RemoveComponent(component);
     }
 

@@ -107,6 +107,8 @@ public sealed partial class Runtime
     {
         foreach (var target in destructions.TakeDue(Time.TimeExact)) DestroyImmediate(target);
         Scenes.SwitchIfReady();
+        if (!sweepDue) return;
+        sweepDue = false;
         schedule.RemoveDestroyed();
         objects.RemoveAll(o => o.Destroyed);
     }
@@ -114,7 +116,18 @@ public sealed partial class Runtime
     internal long NextSerial() => ++serial;
 
     /// <summary>Calls game code on a behaviour; an exception is logged and does not stop the frame.</summary>
-    internal void Invoke(Behaviour behaviour, Action<Behaviour> call) => Guard(behaviour, () => call(behaviour));
+    // Its own try rather than a Guard around a closure: it runs for every behaviour every frame.
+    internal void Invoke(Behaviour behaviour, Action<Behaviour> call)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception ex)
+        {
+            Record(behaviour, ex);
+        }
+    }
 
     internal void Guard(Component? where, Action call)
     {
@@ -124,8 +137,13 @@ public sealed partial class Runtime
         }
         catch (Exception ex)
         {
-            errors.Add(ex);
-            Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+            Record(where, ex);
         }
+    }
+
+    private void Record(Component? where, Exception ex)
+    {
+        errors.Add(ex);
+        Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
 }
