@@ -34,9 +34,6 @@ public abstract class Component : EngineObject
     /// <summary>Called whenever the object's active-in-hierarchy state flips.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 
-    /// <summary>Called after the object's world transform was set by code.</summary>
-    internal virtual void OnTransformChanged() { }
-
     /// <summary>Copies what a designer set on <paramref name="source"/> when a live object is duplicated.</summary>
     internal virtual void CopyFrom(Component source, ReferenceMap map) { }
 
