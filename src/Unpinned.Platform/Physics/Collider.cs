@@ -1,7 +1,72 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Unpinned.Platform.Physics;
 
-// Interim: the Jitter2-backed colliders replace this.
+/// <summary>
+/// A solid or trigger volume on a scene object. It belongs to the body of the nearest object
+/// at or above it that has a <see cref="Rigidbody"/>; without one, to the still body of the
+/// topmost object at or above it that carries colliders. Sizes follow the object's world
+/// scale. A disabled collider, or one on an inactive object, takes no part in physics: it
+/// holds nothing up, reports nothing and is not hit by rays.
+/// </summary>
 public abstract class Collider : ToggleableComponent
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+
+    /// <summary>A trigger exerts no force; it only reports what enters it.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => Change(ref isTrigger, value);
+    }
+
+    /// <summary>Middle of the volume in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => Change(ref center, value);
+    }
+
+    /// <summary>The nearest <see cref="Rigidbody"/> on this object or an ancestor.</summary>
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The engine shape in the world for this collider, or null while it takes no part.</summary>
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>The body the shape sits on, meaningful while <see cref="Shape"/> is set.</summary>
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>What the shape in the world was built from; a different wish rebuilds it.</summary>
+    internal ShapeRecipe Recipe { get; set; }
+
+    /// <summary>The transform's version when <see cref="Recipe"/> was last checked against it.</summary>
+    internal int PlacedVersion { get; set; }
+
+    /// <summary>The bare volume for an object of this world scale, before it is placed in its body.</summary>
+    internal abstract ShapeCore Describe(Vector3 worldScale);
+
+    /// <summary>Sets a value the shape is built from; the next step or ray rebuilds the shape.</summary>
+    private protected void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (IsAlive) Runtime.Physics.MarkSceneChanged();
+    }
+
+    internal override void OnAttached() => Runtime.Physics.Register(this);
+
+    internal override void OnDetached() => Runtime.Physics.Unregister(this);
+
+    internal override void OnEnabledChanged() => Runtime.Physics.MarkSceneChanged();
+
+    internal override void OnHierarchyActiveChanged(bool active) => Runtime.Physics.MarkSceneChanged();
+
+    internal override void CopyFrom(Component source, ReferenceMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Collider)source;
+        (IsTrigger, Center) = (s.IsTrigger, s.Center);
+    }
 }

@@ -1,27 +1,127 @@
 using System.Numerics;
+using Jitter2;
 
 namespace Unpinned.Platform.Physics;
 
-// Interim: the Jitter2-backed world replaces this.
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of one runtime, over a Jitter2 world. Before each step it brings the engine in
+/// line with the scene (bodies, shapes, settings, poses moved by code); after it, it writes the
+/// moving bodies back into their transforms and collects the contacts and trigger overlaps that
+/// began, which <see cref="DeliverContacts"/> hands to behaviours once the frame's steps are done.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly Runtime runtime;
+    // Deterministic solving and a single stepping thread: replays and level solutions must
+    // come out bit for bit the same in every process; the regular mode does not.
+    private readonly World world = new() { SolveMode = SolveMode.Deterministic };
+    private readonly ShapeTable shapes = new();
+    private readonly List<Collider> colliders = [];
+    // Colliders on a child of their body's object, whose place in the body can change on its own.
+    private readonly List<Collider> offsetColliders = [];
+    // Moving bodies under other moving bodies, parents first.
+    private readonly List<PhysicsBody> nestedBodies = [];
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<PhysicsBody> bodies = [];
+    private readonly Dictionary<GameObject, PhysicsBody> bodyOf = [];
+    private readonly TriggerFilter triggers;
+    private readonly SolidContacts solids;
+    private readonly MovedTriggerScan movedTriggers;
+    private readonly PairTracker triggerPairs = new();
+    private readonly RayCaster rays;
+    private readonly List<ColliderPair> began = [];
+    private readonly List<ContactEvent> pending = [];
+    private bool sceneChanged;
 
-    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
-
-    internal void Step(float dt) { }
-
-    internal void DeliverContacts() { }
-
-    internal void DeliverTap(Collider collider)
+    internal PhysicsWorld(Runtime runtime)
     {
-        foreach (var b in collider.GameObject.GetComponents<Behaviour>().ToArray())
-            if (b.IsActiveAndEnabled) runtime.Invoke(b, static x => x.OnMouseDown());
+        this.runtime = runtime;
+        triggers = new TriggerFilter(shapes);
+        solids = new SolidContacts(shapes);
+        movedTriggers = new MovedTriggerScan(world.DynamicTree, shapes);
+        rays = new RayCaster(world.DynamicTree, shapes);
+        world.NarrowPhaseFilter = triggers;
     }
 
+    /// <summary>
+    /// The nearest enabled collider of an active object on <paramref name="layerMask"/> along the
+    /// ray, triggers included, leaving out any collider the ray starts in. A hit exactly at
+    /// <paramref name="maxDistance"/> does not count; an unlimited ray reaches a million units.
+    /// Code moves made since the last step are taken into account.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
-        hit = default;
-        return false;
+        Prepare();
+        return rays.Cast(origin, direction, maxDistance, layerMask, out hit);
+    }
+
+    internal void Step(float dt)
+    {
+        Prepare();
+        world.Step(dt, multiThread: false);
+        movedTriggers.Run(triggers.Seen);
+        WriteBack();
+        CollectBegun();
+    }
+
+    internal void DeliverContacts()
+    {
+        if (pending.Count == 0) return;
+        var events = pending.ToArray();
+        pending.Clear();
+        foreach (var e in events) ContactDelivery.Deliver(runtime, e);
+    }
+
+    internal void DeliverTap(Collider collider) =>
+        ContactDelivery.Tap(runtime, collider, collider.Body?.Owner ?? BodyOwnership.OwnerOf(collider.GameObject));
+
+    /// <summary>
+    /// Something physics depends on changed: a physics component came or went, a collider or
+    /// body setting, an enabled or active flag. The next step or ray rebuilds.
+    /// </summary>
+    internal void MarkSceneChanged() => sceneChanged = true;
+
+    internal void Register(Collider collider)
+    {
+        colliders.Add(collider);
+        sceneChanged = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        colliders.Remove(collider);
+        if (collider.Shape is not null) DetachShape(collider);
+        sceneChanged = true;
+    }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        rigidbodies.Add(rigidbody);
+        sceneChanged = true;
+    }
+
+    internal void Unregister(Rigidbody rigidbody)
+    {
+        rigidbodies.Remove(rigidbody);
+        sceneChanged = true;
+    }
+
+    /// <summary>
+    /// Queues this step's new solid contacts, then its new trigger overlaps, each kind in the
+    /// order its colliders were made; nothing from a trigger counts as solid.
+    /// </summary>
+    private void CollectBegun()
+    {
+        began.Clear();
+        solids.Collect(began);
+        int solidCount = began.Count;
+        began.Sort(0, solidCount, ColliderPair.CreationOrder);
+        triggerPairs.Advance(triggers.Seen, static p => p.HasTrigger && p.StillOverlaps(), began);
+        triggers.Seen.Clear();
+        for (int i = 0; i < began.Count; i++)
+        {
+            var pair = began[i];
+            pending.Add(new ContactEvent(i >= solidCount, pair, pair.First.Body!.Owner, pair.Second.Body!.Owner));
+        }
     }
 }

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Unpinned.Platform.Physics;
+
+/// <summary>
+/// The one engine body of a scene object that carries colliders or a <see cref="Rigidbody"/>.
+/// It keeps the pose it last exchanged with the transform, so a difference means code moved
+/// the object, and the settings it last gave the engine, so unchanged ones cost nothing.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    /// <summary>
+    /// Velocity lost per step, the same for every body. Linear: none, so drops and slides keep
+    /// the speed the level designs were timed with (the engine's default brakes every fall a
+    /// little). Angular: a light loss, close to the usual 0.05 per second of common engines,
+    /// so rolled stones settle instead of spinning for ever.
+    /// </summary>
+    private static readonly (float Linear, float Angular) Damping = (0f, 0.0008f);
+
+    private const float LightestMass = 1e-4f;
+
+    private Vector3 syncedPosition;
+    private Quaternion syncedRotation;
+    private int syncedVersion;
+    private MotionType motion = MotionType.Static;
+    private bool gravity = true;
+    private MotionAxes axes = MotionAxes.All;
+    private float appliedMass = float.NaN;
+    private Rigidbody? driver;
+    private readonly List<Collider> colliders = [];
+    private readonly Transform transform;
+
+    public PhysicsBody(World world, GameObject owner)
+    {
+        Owner = owner;
+        transform = owner.Transform;
+        Rigid = world.CreateRigidBody();
+        Rigid.Tag = this;
+        Rigid.Damping = Damping;
+        Rigid.MotionType = motion;
+        TakePose();
+    }
+
+    public GameObject Owner { get; }
+
+    public RigidBody Rigid { get; }
+
+    /// <summary>The colliders whose shapes sit on this body.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Set while deciding which bodies are still wanted.</summary>
+    public bool Wanted { get; set; }
+
+    /// <summary>Under another moving body, so its pose must be written back after that body's.</summary>
+    public bool IsNested { get; set; }
+
+    /// <summary>The object's world pose may differ from the one last exchanged with the body.</summary>
+    public bool TransformChanged => transform.Version != syncedVersion;
+
+    /// <summary>Teleported by code since the last scan for code-moved triggers.</summary>
+    public bool Moved { get; private set; }
+
+    /// <summary>Got a new shape since the last scan for code-moved triggers.</summary>
+    public bool GainedShapes { get; private set; }
+
+    /// <summary>Gravity and velocity move it (dynamic or kinematic).</summary>
+    public bool IsMoving => motion != MotionType.Static;
+
+    public bool IsDynamic => motion == MotionType.Dynamic;
+
+    /// <summary>Its object is active, so it takes part and its pose is exchanged with the transform.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>Shapes or the motion type changed since the mass was last spread over the shapes.</summary>
+    private bool Reshaped { get; set; }
+
+    public static float UsableMass(float mass) => mass > LightestMass ? mass : LightestMass;
+
+    public void AddShape(Collider collider, RigidBodyShape shape)
+    {
+        Rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        colliders.Add(collider);
+        Reshaped = GainedShapes = true;
+    }
+
+    public void RemoveShape(Collider collider, RigidBodyShape shape)
+    {
+        Rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        colliders.Remove(collider);
+        Reshaped = true;
+    }
+
+    /// <summary>Brings the engine body in line with its object's active flag and its Rigidbody's settings.</summary>
+    public void Configure()
+    {
+        var rb = Owner.GetComponent<Rigidbody>();
+        IsActive = Owner.ActiveInHierarchy;
+        var wanted = !IsActive || rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (motion != wanted)
+        {
+            Rigid.MotionType = motion = wanted;
+            Reshaped = true;
+        }
+        if (driver != rb) Unlink();
+        driver = rb;
+        if (rb is null || motion == MotionType.Static)
+        {
+            Reshaped = false;
+            return;
+        }
+        rb.Body = this;
+        if (gravity != rb.UseGravity) Rigid.AffectedByGravity = gravity = rb.UseGravity;
+        var wantedAxes = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (axes != wantedAxes) Rigid.AllowedMotion = axes = wantedAxes;
+        float mass = UsableMass(rb.Mass);
+        if (Reshaped || mass != appliedMass) Rigid.SetMassInertia(appliedMass = mass);
+        Reshaped = false;
+        rb.ApplyPendingVelocities(this);
+    }
+
+    /// <summary>
+    /// Teleports the body where code put the object; velocity is kept, so gravity goes on
+    /// acting. True when it moved.
+    /// </summary>
+    public bool SyncFromTransform()
+    {
+        if (!IsActive || !TransformChanged) return false;
+        bool moved = transform.Position != syncedPosition || transform.Rotation != syncedRotation;
+        if (moved) TakePose();
+        else RememberPose();
+        Moved |= moved;
+        return moved;
+    }
+
+    /// <summary>Writes where the step moved the body into the object's world pose.</summary>
+    public void WriteToTransform()
+    {
+        if (!IsMoving || !Rigid.IsActive) return;
+        transform.Position = Rigid.Position;
+        transform.Rotation = Rigid.Orientation;
+        RememberPose();
+    }
+
+    public void ClearMoved() => Moved = GainedShapes = false;
+
+    public bool IsRemoved { get; private set; }
+
+    /// <summary>Takes the body out of the world for good; Jitter2 cannot add a removed body back.</summary>
+    public void Remove(World world)
+    {
+        Unlink();
+        world.Remove(Rigid);
+        IsRemoved = true;
+    }
+
+    private void Unlink()
+    {
+        if (driver is not null && driver.Body == this) driver.Body = null;
+    }
+
+    private void TakePose()
+    {
+        RememberPose();
+        Rigid.Position = syncedPosition;
+        Rigid.Orientation = syncedRotation;
+    }
+
+    /// <summary>
+    /// Keeps the pose as the transform reads it back, so the rounding of a write-back does not
+    /// look like a move by code next step; setting the body's pose would also drop its contacts.
+    /// The version is taken after reading, which leaves the transform's cache clean, so any
+    /// later change shows in it.
+    /// </summary>
+    private void RememberPose()
+    {
+        syncedPosition = transform.Position;
+        syncedRotation = transform.Rotation;
+        syncedVersion = transform.Version;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Unpinned.Platform.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}
