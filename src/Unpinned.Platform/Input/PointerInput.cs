@@ -56,11 +56,15 @@ public sealed class PointerInput
         if (collider is not null) runtime.Physics.DeliverTap(collider);
     }
 
-    /// <summary>The nearest collider under a screen point, seen through the main camera.</summary>
+    /// <summary>
+    /// What a tap at a screen point lands on, seen through the main camera: the nearest
+    /// collider with a pick radius that close on screen, else the nearest collider under it.
+    /// </summary>
     public Collider? PickCollider(Vector2 screenPoint)
     {
         var camera = Camera.Main(runtime);
         if (camera is null) return null;
+        if (NearbyPick.Nearest(runtime, camera, screenPoint) is { } near) return near;
         var ray = camera.ScreenPointToRay(screenPoint, runtime.ScreenSize);
         return runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit, camera.FarClip, PhysicsLayers.All) ? hit.Collider : null;
     }

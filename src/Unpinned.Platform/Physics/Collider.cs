@@ -22,6 +22,12 @@ public abstract class Collider : ToggleableComponent
         set => Change(ref isTrigger, value);
     }
 
+    /// <summary>
+    /// Screen pixels around the collider within which a tap still counts as landing on it,
+    /// for parts too thin to hit exactly (pins); 0 means only a direct hit counts.
+    /// </summary>
+    public float PickRadius { get; set; }
+
     /// <summary>Middle of the volume in the object's own space.</summary>
     public Vector3 Center
     {
@@ -67,6 +73,6 @@ public abstract class Collider : ToggleableComponent
     {
         base.CopyFrom(source, map);
         var s = (Collider)source;
-        (IsTrigger, Center) = (s.IsTrigger, s.Center);
+        (IsTrigger, Center, PickRadius) = (s.IsTrigger, s.Center, s.PickRadius);
     }
 }
