@@ -44,13 +44,29 @@ internal sealed class BehaviourSchedule(Runtime runtime)
         }
     }
 
+    /// <summary>
+    /// One try around the whole walk rather than one per call: this runs for every behaviour
+    /// every frame. After an exception the walk goes on with the next behaviour.
+    /// </summary>
     public void RunUpdates()
     {
         int count = started.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var b = started[i];
-            if (!b.Destroyed && b.IsActiveAndEnabled) runtime.Invoke(b, static x => x.CallUpdate());
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = started[i];
+                    if (!b.Destroyed && b.Enabled && b.GameObject.ActiveInHierarchy) b.CallUpdate();
+                }
+            }
+            catch (Exception ex)
+            {
+                runtime.Record(started[i], ex);
+                i++;
+            }
         }
     }
 

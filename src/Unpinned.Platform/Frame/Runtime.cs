@@ -141,7 +141,7 @@ public sealed partial class Runtime
         }
     }
 
-    private void Record(Component? where, Exception ex)
+    internal void Record(Component? where, Exception ex)
     {
         errors.Add(ex);
         Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
