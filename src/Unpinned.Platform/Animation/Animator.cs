@@ -12,7 +12,13 @@ public sealed class Animator : ToggleableComponent
     /// <summary>Triggers fired lately, oldest first.</summary>
     public IReadOnlyList<AnimatorTrigger> RecentTriggers => recent;
 
-    /// <summary>The pose the renderer should show: the last trigger fired while enabled.</summary>
+    /// <summary>
+    /// States that, once entered, no later trigger leaves (a cheer, a death): characters keep
+    /// firing their idle or run triggers every frame, and the pose must not flicker back.
+    /// </summary>
+    public List<string> FinalStates { get; set; } = [];
+
+    /// <summary>The pose the renderer should show: the last trigger fired while enabled, or the final state reached.</summary>
     public string? State { get; private set; }
 
     public float StateSince { get; private set; }
@@ -21,12 +27,18 @@ public sealed class Animator : ToggleableComponent
     {
         recent.Add(new AnimatorTrigger(name, Runtime.Time.FrameCount, Enabled));
         if (recent.Count > Remembered) recent.RemoveAt(0);
-        if (!Enabled) return;
+        if (!Enabled || (State is not null && FinalStates.Contains(State))) return;
         State = name;
         StateSince = Runtime.Time.Time;
     }
 
     public bool WasTriggered(string name) => recent.Any(t => t.Name == name);
+
+    internal override void CopyFrom(Component source, ReferenceMap map)
+    {
+        base.CopyFrom(source, map);
+        FinalStates = [.. ((Animator)source).FinalStates];
+    }
 }
 
 /// <summary>A trigger as fired: its name, the frame, and whether the animator was enabled then.</summary>

@@ -1,0 +1,62 @@
+using Unpinned.Platform;
+using Unpinned.Platform.Replay;
+using Unpinned.Platform.Storage;
+using Unpinned.Platform.Templates;
+
+namespace Unpinned.Game;
+
+/// <summary>How a replayed level ended: won at a frame, or not, and why.</summary>
+public sealed record ReplayOutcome(int Level, bool Won, long Frame, string Detail)
+{
+    public override string ToString() => Won ? $"LEVEL_{Level} won at frame {Frame}" : $"LEVEL_{Level} not won: {Detail}";
+}
+
+/// <summary>
+/// Plays a level headless in the main scene from its first frame, with taps from a script, and
+/// says whether the hero reached the end of his path. Levels and their solutions are checked
+/// with it, from tests and from the command line.
+/// </summary>
+public static class LevelReplay
+{
+    /// <summary>Frames allowed after the last tap for the hero to finish his walk.</summary>
+    public const int GraceFrames = 60 * 30;
+
+    public static ReplayOutcome Play(int level, TapScript script, RuntimeSetup setup)
+    {
+        var runtime = Start(level, setup);
+        return Run(runtime, level, script);
+    }
+
+    /// <summary>A headless runtime showing the given level in the main scene, before its first frame.</summary>
+    public static Runtime Start(int level, RuntimeSetup setup)
+    {
+        var runtime = GameStart.CreateRuntime(setup with { Store = setup.Store ?? ProgressStore.InMemory(), WaitForSceneLoads = true });
+        runtime.Store.SetInt(StoredKeys.Level, level);
+        runtime.Scenes.LoadScene(GameStart.MainScene);
+        return runtime;
+    }
+
+    public static ReplayOutcome Run(Runtime runtime, int level, TapScript script)
+    {
+        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
+        for (int frame = 1; frame <= lastTap + GraceFrames; frame++)
+        {
+            player.BeforeStep();
+            runtime.Step();
+            if (CharacterScript.characterScript is { win: false }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
+            if (frame == 1 && LevelController.levelController?.NewLevel == null)
+                return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
+        }
+        string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
+        return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"the hero did not reach the end of his path in {lastTap + GraceFrames} frames{taps}");
+    }
+
+    /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
+    public static Transform? FindTarget(Runtime runtime, string target)
+    {
+        var level = LevelController.levelController?.NewLevel;
+        if (level != null && TemplateRefs.Resolve(level, target) is { } inLevel) return inLevel;
+        return runtime.Find(target)?.Transform;
+    }
+}
