@@ -1,0 +1,108 @@
+using System.Numerics;
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Animation;
+using Unpinned.Platform.Physics;
+using Unpinned.Platform.Sound;
+
+namespace Unpinned.Tests.Hero;
+
+/// <summary>
+/// A level built in code: a long floor, the hero at the origin facing +X with his waypoints,
+/// the level state, an interface and a sound service. Tests add pins and change the ground.
+/// </summary>
+internal sealed class MiniLevel
+{
+    public readonly RecordingSoundBackend Sound = new();
+    public readonly Runtime Runtime;
+    public GameObject Floor = null!;
+    public CharacterScript Hero = null!;
+    public Animator HeroAnim = null!;
+    public Rigidbody HeroBody = null!;
+    public Transform Path = null!;
+    public Transform Hats = null!;
+    public GameManager State = null!;
+    public CanvasManager Canvas = null!;
+    public AudioManager Audio = null!;
+
+    public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null)
+    {
+        Runtime = new Runtime(new RuntimeSetup { Sound = Sound });
+        Runtime.Build(() =>
+        {
+            before?.Invoke(this);
+            var canvas = Runtime.CreateObject("interface");
+            Canvas = canvas.AddComponent<CanvasManager>();
+            var audio = Runtime.CreateObject("audio");
+            var source = audio.AddComponent<AudioSource>();
+            Audio = audio.AddComponent<AudioManager>();
+            Audio.Audio = source;
+            Audio.AudioPin = new AudioClip("pin");
+            Audio.AudioWin = new AudioClip("win");
+
+            Floor = Runtime.CreateObject("floor");
+            Floor.Tag = floorTag;
+            Floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            Floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 4);
+
+            var hero = Runtime.CreateObject("hero");
+            hero.Tag = Tags.Player;
+            hero.Transform.EulerAngles = new Vector3(0, 90, 0);
+            HeroBody = hero.AddComponent<Rigidbody>();
+            HeroBody.FreezeRotation = true;
+            var capsule = hero.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Height = 1.6f;
+            capsule.Center = new Vector3(0, 0.8f, 0);
+            HeroAnim = hero.AddComponent<Animator>();
+            HeroAnim.FinalStates = ["win", "dead"];
+            var ray = Runtime.CreateObject("ray", hero.Transform);
+            ray.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+            var head = Runtime.CreateObject("head", hero.Transform);
+            head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+            Path = Runtime.CreateObject("path").Transform;
+            int i = 0;
+            foreach (var p in waypoints ?? [new Vector3(20, 0, 0)])
+                Runtime.CreateObject($"wp{i++}", Path).Transform.Position = p;
+            Hero = hero.AddComponent<CharacterScript>();
+            Hero.Boy = true;
+            Hero.anim = HeroAnim;
+            Hero.ray = ray.Transform;
+            Hero.headPos = head.Transform;
+            Hero.rig = HeroBody;
+            Hero.WayPoints = Path;
+            Hero.PosFly = posFly;
+
+            Hats = Runtime.CreateObject("hats").Transform;
+            Hats.Position = new Vector3(5, 5, 5);
+            for (int h = 0; h < 3; h++) Runtime.CreateObject($"hat{h}", Hats).SetActive(false);
+            var state = Runtime.CreateObject("state");
+            State = state.AddComponent<GameManager>();
+            State.Count_To_Finish = target;
+            State.Player = Hero;
+            State.capTransform = Hats;
+        });
+    }
+
+    public pinScript AddPin(string name, bool counts, Vector3 at)
+    {
+        var pin = Runtime.CreateObject(name);
+        pin.Tag = Tags.Pin;
+        pin.Transform.Position = at;
+        var capsule = pin.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.08f;
+        capsule.Height = 3f;
+        var script = pin.AddComponent<pinScript>();
+        script.AddCount = counts;
+        return script;
+    }
+
+    public void Tap(pinScript pin) => Runtime.Physics.DeliverTap(pin.GetComponent<Collider>()!);
+
+    public void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step();
+    }
+
+    public int PinSounds => Sound.Played.Count(p => p.Clip == "pin");
+}
