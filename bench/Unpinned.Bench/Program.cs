@@ -1,7 +1,9 @@
 using Unpinned.Bench;
 using Unpinned.Bench.Frames;
 using Unpinned.Bench.Instantiation;
+using Unpinned.Bench.Levels;
 
 var frames = new FrameBenchmark().Run();
 var instantiation = new InstantiateBenchmark().Run();
-Report.Print(frames, instantiation);
+var level = new LevelBenchmark().Run();
+Report.Print(frames, instantiation, level);

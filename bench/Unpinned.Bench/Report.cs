@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Unpinned.Bench.Frames;
 using Unpinned.Bench.Instantiation;
+using Unpinned.Bench.Levels;
 using Unpinned.Bench.Measuring;
 
 namespace Unpinned.Bench;
@@ -11,8 +12,10 @@ public static class Report
 {
     public const double FrameRatioTarget = 1.2;
     public const double InstantiateBudgetMs = 5.0;
+    public const double LevelFrameRatioTarget = 1.3;
+    public const double RealTimeTarget = 150;
 
-    public static void Print(FrameResult frames, InstantiateResult instantiation)
+    public static void Print(FrameResult frames, InstantiateResult instantiation, LevelResult level)
     {
         if (typeof(Report).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
             Console.WriteLine("warning: not an optimised build; run with -c Release");
@@ -29,6 +32,9 @@ public static class Report
         Row("bare Jitter2 World.Step, warm-up frames", frames.BareSettling, "us", 1);
         Row($"Instantiate {BigTemplate.ObjectCount}-object template", instantiation.Instantiate, "ms", 1000);
         Row("runtime.Step() right after, bodies built", instantiation.FirstFrame, "ms", 1000);
+        Row($"LEVEL_{level.Level} ({level.Bodies} bodies) frame, solution replay", level.Frames, "us", 1);
+        Row($"LEVEL_{level.Level} engine step inside those frames", level.EngineSteps, "us", 1);
+        Row($"LEVEL_{level.Level} whole replay ({level.ReplayFrames} frames)", level.Replays, "ms", 1000);
         Console.WriteLine();
         Console.WriteLine($"runtime cost over bare Jitter2 per measured frame (medians): {frames.Runtime.MedianMicroseconds - frames.Bare.MedianMicroseconds:F2} us");
         Console.WriteLine($"frame ratio while settling, for comparison only: {frames.SettlingRatio:F2}");
@@ -37,6 +43,8 @@ public static class Report
         double instantiateMs = instantiation.Instantiate.MedianMicroseconds / 1000;
         double budgetRatio = instantiateMs / InstantiateBudgetMs;
         Console.WriteLine($"frame ratio (runtime / bare Jitter2, median): {frameRatio:F2} (target <= {FrameRatioTarget:F2}){Missed(frameRatio, FrameRatioTarget)}");
+        Console.WriteLine($"LEVEL_{level.Level} frame ratio (frame / engine step, median): {level.FrameRatio:F2} (target <= {LevelFrameRatioTarget:F2}){Missed(level.FrameRatio, LevelFrameRatioTarget)}; " +
+            $"replay runs {level.TimesRealTime:F0} times real time (target >= {RealTimeTarget:F0}){(level.TimesRealTime < RealTimeTarget ? " MISSED" : "")}");
         Console.WriteLine($"instantiate {BigTemplate.ObjectCount} objects (median): {instantiateMs:F2} ms, ratio to 5 ms budget: {budgetRatio:F2} (target <= 1.00){Missed(budgetRatio, 1.0)}");
     }
 

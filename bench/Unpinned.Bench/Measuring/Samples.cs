@@ -19,6 +19,9 @@ public sealed class Samples(string name)
         ticks.Add(Stopwatch.GetTimestamp() - start);
     }
 
+    /// <summary>Keeps a duration measured elsewhere, in stopwatch ticks.</summary>
+    public void Add(long elapsedTicks) => ticks.Add(elapsedTicks);
+
     public double MedianMicroseconds => Microseconds(Quantile(0.5));
 
     public double P99Microseconds => Microseconds(Quantile(0.99));

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> pending = [];
     private bool sceneChanged;
 
+    /// <summary>The engine world itself, for measuring its step apart from the rest of the frame.</summary>
+    internal World Engine => world;
+
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
