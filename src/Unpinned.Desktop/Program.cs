@@ -1,4 +1,5 @@
 using Unpinned.Desktop.Cli;
+using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Window;
 using Unpinned.Game;
 using Unpinned.Platform;
@@ -13,25 +14,97 @@ internal static class Program
     private static int Main(string[] args) => CommandLine.Parse(args) switch
     {
         ParsedArguments.Run run => Run(run.Options),
+        ParsedArguments.Verify verify => Verify(verify.StorePath),
         ParsedArguments.Invalid invalid => Fail(invalid.Line, ParsedArguments.Invalid.ExitCode),
         _ => ShowHelp(),
     };
 
     private static int Run(Options options)
     {
+        ReplayPlan? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = ReplayPlan.Read(replayPath, options.Level, out string problem)) is null)
+            return Fail(problem, ParsedArguments.Invalid.ExitCode);
         if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable)) return Fail(DisplayCheck.NoDisplayLine);
-        if (OutputFolders.Problem(options) is { } problem) return Fail(problem);
+        if (OutputFolders.Problem(options) is { } outputProblem) return Fail(outputProblem);
 
+        string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
+        return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
+        {
+            // A replay is a look at a level, not a game played: it leaves the player's progress alone.
+            var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
+            var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
+            var (runtime, exitCode) = options.Headless ? RunHeadless(options, setup, replay) : RunInWindow(options, setup, replay);
+            if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
+            return exitCode;
+        });
+    }
+
+    private static (Runtime, int ExitCode) RunHeadless(Options options, RuntimeSetup setup, ReplayPlan? replay)
+    {
+        setup = setup with { Sound = new RecordingSoundBackend() };
+        if (replay is not null)
+        {
+            var session = new ReplaySession(replay, setup);
+            session.RunHeadless(options.Frames);
+            var outcome = session.Outcome();
+            Console.Out.WriteLine(outcome);
+            return (session.Runtime, outcome.Won ? 0 : 1);
+        }
+        var runtime = Start(options, setup);
+        for (int frame = 0; frame < options.Frames; frame++) runtime.Step(GameTime.FixedStep);
+        return (runtime, 0);
+    }
+
+    private static (Runtime, int ExitCode) RunInWindow(Options options, RuntimeSetup setup, ReplayPlan? replay)
+    {
+        using var window = GameWindow.Open();
+        setup = setup with { Sound = window.Sound };
+        Runtime runtime;
+        if (replay is not null)
+        {
+            var session = new ReplaySession(replay, setup);
+            window.Replay(session, options.Frames);
+            Console.Out.WriteLine(session.Outcome());
+            runtime = session.Runtime;
+        }
+        else
+        {
+            runtime = Start(options, setup);
+            window.Run(runtime, options.Frames);
+        }
+        if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);
+        return (runtime, 0);
+    }
+
+    private static Runtime Start(Options options, RuntimeSetup setup)
+    {
+        var runtime = GameStart.CreateRuntime(setup);
+        if (options.Level is { } level) GameStart.Preview(runtime, level);
+        else GameStart.Play(runtime);
+        return runtime;
+    }
+
+    /// <summary>Standard output carries the report, one line per level, so the log goes to standard error.</summary>
+    private static int Verify(string? storePath)
+    {
+        string? fullStorePath = storePath is null ? null : Path.GetFullPath(storePath);
+        string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
+        return Guarded(logPath, new StandardErrorLogSink(), log =>
+        {
+            var setup = new RuntimeSetup { Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
+            return LevelVerification.Run(setup, Console.Out) ? 0 : 1;
+        });
+    }
+
+    /// <summary>Runs with a log on the console and, when given a path, in a file; anything thrown becomes one line and exit code 1.</summary>
+    private static int Guarded(string? logPath, ILogSink console, Func<Log, int> body)
+    {
         FileLogSink? logFile = null;
         try
         {
-            string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
-            logFile = new FileLogSink(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"));
-            var log = new Log(new ConsoleLogSink(), logFile);
-            var store = ProgressStore.Open(storePath, log);
-            var runtime = options.Headless ? RunHeadless(options, log, store) : RunInWindow(options, log, store);
-            if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
-            return 0;
+            logFile = logPath is null ? null : new FileLogSink(logPath);
+            var log = logFile is null ? new Log(console) : new Log(console, logFile);
+            return body(log);
         }
         catch (Exception e)
         {
@@ -43,30 +116,6 @@ internal static class Program
         {
             logFile?.Dispose();
         }
-    }
-
-    private static Runtime RunHeadless(Options options, Log log, ProgressStore store)
-    {
-        var runtime = Start(options, log, store, new RecordingSoundBackend());
-        for (int frame = 0; frame < options.Frames; frame++) runtime.Step(GameTime.FixedStep);
-        return runtime;
-    }
-
-    private static Runtime RunInWindow(Options options, Log log, ProgressStore store)
-    {
-        using var window = GameWindow.Open();
-        var runtime = Start(options, log, store, window.Sound);
-        window.Run(runtime, options.Frames);
-        if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);
-        return runtime;
-    }
-
-    private static Runtime Start(Options options, Log log, ProgressStore store, ISoundBackend sound)
-    {
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Store = store, Log = log, Sound = sound, WaitForSceneLoads = options.Headless });
-        if (options.Level is { } level) GameStart.Preview(runtime, level);
-        else GameStart.Play(runtime);
-        return runtime;
     }
 
     private static int ShowHelp()

@@ -7,7 +7,10 @@ internal static class CommandLine
 {
     public const int LastLevel = 150;
 
-    public const string UsageLine = "Unpinned [--level N] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE]";
+    public const string VerifyCommand = "verify";
+
+    public const string UsageLine =
+        "Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] | Unpinned verify [--store FILE]";
 
     public static readonly string HelpText = string.Join(Environment.NewLine,
         $"usage: {UsageLine}",
@@ -15,17 +18,23 @@ internal static class CommandLine
         "Plays Unpinned from its loading screen unless told otherwise.",
         "",
         $"  --level N          show level N (1 to {LastLevel}) on its own",
-        "  --headless         run without a window at fixed 1/60 s frames (needs --frames)",
+        "  --replay FILE      play the taps of a tap script in its level (or --level N); headless, it",
+        "                     prints how the level ended and exits 0 if the hero won, 1 if not",
+        "  --headless         run without a window at fixed 1/60 s frames (needs --frames or --replay)",
         "  --frames N         stop after N frames",
         "  --screenshot FILE  save the picture as a PNG after the last frame (needs a window)",
         "  --store FILE       keep progress in FILE instead of the usual progress file",
         "  --dump FILE        write the scene and the progress as JSON after the last frame",
         "  --help             print this text",
+        "",
+        "  verify             replay every level's stored solution and wrong orders headless, one",
+        "                     line per level; exits 0 if every solution wins and no wrong order does",
         "");
 
     public static ParsedArguments Parse(IReadOnlyList<string> args)
     {
         if (args.Any(a => a is "--help" or "-h")) return new ParsedArguments.ShowHelp();
+        if (args.Count > 0 && args[0] == VerifyCommand) return ParseVerify(args.Skip(1).ToList());
 
         var options = new Options();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -33,7 +42,7 @@ internal static class CommandLine
         {
             string name = args[i];
             if (!name.StartsWith("--", StringComparison.Ordinal)) return Invalid($"unexpected argument \"{name}\"");
-            if (name is not ("--level" or "--headless" or "--frames" or "--screenshot" or "--store" or "--dump"))
+            if (name is not ("--level" or "--replay" or "--headless" or "--frames" or "--screenshot" or "--store" or "--dump"))
                 return Invalid($"unknown option \"{name}\"");
             if (!seen.Add(name)) return Invalid($"{name} is given twice");
             if (name == "--headless")
@@ -62,15 +71,29 @@ internal static class CommandLine
                     {
                         "--screenshot" => options with { ScreenshotPath = value },
                         "--store" => options with { StorePath = value },
+                        "--replay" => options with { ReplayPath = value },
                         _ => options with { DumpPath = value },
                     };
                     break;
             }
         }
 
-        if (options.Headless && options.Frames is null) return Invalid("--headless needs --frames N to know when to stop");
+        if (options.Headless && options.Frames is null && options.ReplayPath is null)
+            return Invalid("--headless needs --frames N or --replay FILE to know when to stop");
         if (options.Headless && options.ScreenshotPath is not null) return Invalid("--screenshot needs a window, so it cannot be used with --headless");
         return new ParsedArguments.Run(options);
+    }
+
+    /// <summary>Verify always runs headless on every level, so only the progress file is the caller's to choose.</summary>
+    private static ParsedArguments ParseVerify(IReadOnlyList<string> args)
+    {
+        if (args.FirstOrDefault(a => a.StartsWith("--", StringComparison.Ordinal) && a != "--store") is { } other)
+            return Invalid($"verify takes no option but --store FILE, got \"{other}\"");
+        return Parse(args) switch
+        {
+            ParsedArguments.Run run => new ParsedArguments.Verify(run.Options.StorePath),
+            var mistake => mistake,
+        };
     }
 
     private static ParsedArguments.Invalid Invalid(string problem) => new(problem);

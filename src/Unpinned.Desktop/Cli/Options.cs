@@ -17,4 +17,7 @@ public sealed record Options
     public string? StorePath { get; init; }
 
     public string? DumpPath { get; init; }
+
+    /// <summary>A tap script to play instead of the player's mouse; its level is shown unless <see cref="Level"/> says otherwise.</summary>
+    public string? ReplayPath { get; init; }
 }

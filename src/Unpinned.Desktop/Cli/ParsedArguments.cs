@@ -7,6 +7,9 @@ internal abstract record ParsedArguments
 
     public sealed record Run(Options Options) : ParsedArguments;
 
+    /// <summary>The verify command: every level's stored taps replayed headless.</summary>
+    public sealed record Verify(string? StorePath) : ParsedArguments;
+
     public sealed record ShowHelp : ParsedArguments;
 
     public sealed record Invalid(string Problem) : ParsedArguments

@@ -28,15 +28,19 @@ internal sealed class PictureRenderer : IDisposable
 
     public Texture2D Picture => target.Texture;
 
-    /// <summary>Reads the scene only; called by the runtime at the render point of its frame.</summary>
-    public void Render(Runtime runtime)
+    /// <summary>
+    /// Reads the scene only; called by the runtime at the render point of its frame. While the
+    /// pointer is over the picture, the pin a tap there would pull is highlighted.
+    /// </summary>
+    public void Render(Runtime runtime, bool pointerInPicture)
     {
         var camera = Camera.Main(runtime);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground((camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
         {
-            world.Draw(runtime, camera, Size);
+            var pin = pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
+            world.Draw(runtime, camera, Size, pin);
             DrawWorldEffects(runtime, camera);
         }
         ui.Draw(runtime);

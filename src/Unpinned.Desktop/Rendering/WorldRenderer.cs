@@ -15,7 +15,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly PosedWorld posed = new();
 
-    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize)
+    /// <summary>Draws the world; the visuals of <paramref name="highlightedPin"/> and its parts come out brighter.</summary>
+    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, GameObject? highlightedPin)
     {
         posed.BeginFrame(runtime.Time.Time);
         Raylib.BeginMode3D(new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward,
@@ -30,8 +31,9 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
+            bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
             foreach (var visual in o.GetComponents<Visual>())
-                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform));
+                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform), bright);
         }
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
@@ -39,9 +41,9 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>
-    private static void DrawVisual(Visual visual, Matrix4x4 world)
+    private static void DrawVisual(Visual visual, Matrix4x4 world, bool bright)
     {
-        var color = visual.Color.ToRaylib();
+        var color = (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib();
         var size = visual.Size;
         if (visual.Shape != VisualShape.Capsule)
         {

@@ -2,7 +2,8 @@ namespace Unpinned.Desktop.Sound;
 
 /// <summary>
 /// Makes every sound the game asks for from a few tones and some noise, so the program
-/// ships no audio files. A clip's name picks its recipe by keyword; any other name gets a blip.
+/// ships no audio files. A clip's name picks its recipe by keyword (the main scene's clips are
+/// "win", "blood", "boom", "gun" and "pin"); any other name gets a blip.
 /// </summary>
 internal static class ClipSynthesizer
 {
@@ -20,6 +21,9 @@ internal static class ClipSynthesizer
 
     private static readonly (string Keyword, Func<float[]> Recipe)[] Recipes =
     [
+        ("boom", Boom),
+        ("blood", Thud),
+        ("gun", Crack),
         ("bomb", Bomb),
         ("explo", Bomb),
         ("lose", Lose),
@@ -53,6 +57,15 @@ internal static class ClipSynthesizer
         Join(Tone(440f, 415f, 0.18f, Wave.Triangle, 4f), Tone(392f, 370f, 0.18f, Wave.Triangle, 4f), Tone(330f, 262f, 0.4f, Wave.Triangle, 4f));
 
     private static float[] Bomb() => Mix(Noise(0.7f, 0.08f, 5f, 1f), Tone(90f, 35f, 0.6f, Wave.Sine, 5f, 0.8f));
+
+    /// <summary>A body hitting the ground: a low sine dropping fast, with a little muffled noise at the impact.</summary>
+    private static float[] Thud() => Mix(Tone(110f, 45f, 0.3f, Wave.Sine, 12f), Noise(0.05f, 0.02f, 60f, 0.5f));
+
+    /// <summary>A blast: bright noise that dies away over most of a second, over a falling rumble.</summary>
+    private static float[] Boom() => Mix(Noise(0.9f, 0.35f, 6f, 1f), Tone(70f, 30f, 0.8f, Wave.Sine, 4f, 0.5f));
+
+    /// <summary>A shot: a burst of raw noise and a snap, over within a few hundredths of a second.</summary>
+    private static float[] Crack() => Mix(Noise(0.15f, 0.9f, 45f, 1f), Tone(2000f, 300f, 0.03f, Wave.Square, 60f, 0.6f));
 
     private static float[] Blip() => Tone(880f, 880f, 0.08f, Wave.Sine, 25f);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Unpinned.Desktop.Rendering;
+using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
 using Unpinned.Platform;
 
@@ -40,8 +41,28 @@ internal sealed class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose()) return;
             ApplyFrameRate(runtime.Time.TargetFrameRate);
-            FeedPointer(runtime);
-            runtime.Step(FrameTime(), () => renderer.Render(runtime));
+            bool pointerInPicture = FeedPointer(runtime);
+            runtime.Step(FrameTime(), () => renderer.Render(runtime, pointerInPicture));
+            Present();
+        }
+    }
+
+    /// <summary>
+    /// Plays a tap script in the window: the script moves the pointer and the mouse is ignored.
+    /// Frames are the fixed 1/60 s of a headless run, so the window shows what a headless
+    /// replay of the same frames computes.
+    /// </summary>
+    public void Replay(ReplaySession session, int? frames)
+    {
+        var runtime = session.Runtime;
+        for (int frame = 0; frames is null || frame < frames; frame++)
+        {
+            if (Raylib.WindowShouldClose()) return;
+            ApplyFrameRate(runtime.Time.TargetFrameRate);
+            session.BeforeStep();
+            // Scripted taps land on the picture, so the pin a tap has just reached shows lit.
+            runtime.Step(GameTime.FixedStep, () => renderer.Render(runtime, pointerInPicture: true));
+            session.AfterStep();
             Present();
         }
     }
@@ -67,11 +88,15 @@ internal sealed class GameWindow : IDisposable
         return dt > 0f ? MathF.Min(dt, GameTime.MaxFrame) : GameTime.FixedStep;
     }
 
-    private static void FeedPointer(Runtime runtime)
+    /// <summary>Hands the runtime the mouse in picture pixels; true while it is over the picture, not the bars around it.</summary>
+    private static bool FeedPointer(Runtime runtime)
     {
         var box = CurrentLetterbox();
         var point = box.ToPicture(Raylib.GetMousePosition());
-        runtime.Pointer.Set(point, box.Shows(point) && Raylib.IsMouseButtonDown(MouseButton.Left));
+        // The last position raylib saw stays put after the mouse leaves the window.
+        bool inPicture = Raylib.IsCursorOnScreen() && box.Shows(point);
+        runtime.Pointer.Set(point, inPicture && Raylib.IsMouseButtonDown(MouseButton.Left));
+        return inPicture;
     }
 
     private void Present()

@@ -18,6 +18,10 @@ public class CommandLineTests
             "--level 3 --headless --frames 10 --store s.json --dump d.json",
             new Options { Level = 3, Headless = true, Frames = 10, StorePath = "s.json", DumpPath = "d.json" }
         },
+        { "--replay r.json", new Options { ReplayPath = "r.json" } },
+        { "--replay r.json --headless", new Options { ReplayPath = "r.json", Headless = true } },
+        { "--headless --replay r.json --level 4 --frames 90", new Options { ReplayPath = "r.json", Headless = true, Level = 4, Frames = 90 } },
+        { "--replay r.json --frames 90 --screenshot s.png", new Options { ReplayPath = "r.json", Frames = 90, ScreenshotPath = "s.png" } },
     };
 
     [Theory]
@@ -55,16 +59,35 @@ public class CommandLineTests
     [InlineData("play", "unexpected argument \"play\"")]
     [InlineData("--frames 5 --frames 6", "--frames is given twice")]
     [InlineData("--headless --headless --frames 1", "--headless is given twice")]
-    [InlineData("--headless", "--headless needs --frames N to know when to stop")]
+    [InlineData("--headless", "--headless needs --frames N or --replay FILE to know when to stop")]
+    [InlineData("--replay", "--replay needs a file name, got nothing")]
+    [InlineData("--replay --headless", "--replay needs a file name, got \"--headless\"")]
+    [InlineData("--replay a.json --replay b.json", "--replay is given twice")]
+    [InlineData("--replay r.json --headless --screenshot x.png", "--screenshot needs a window, so it cannot be used with --headless")]
+    [InlineData("verify --headless", "verify takes no option but --store FILE, got \"--headless\"")]
+    [InlineData("verify --store s.json --level 3", "verify takes no option but --store FILE, got \"--level\"")]
+    [InlineData("verify --replay r.json", "verify takes no option but --store FILE, got \"--replay\"")]
+    [InlineData("verify --store", "--store needs a file name, got nothing")]
+    [InlineData("verify --store a.json --store b.json", "--store is given twice")]
+    [InlineData("verify now", "unexpected argument \"now\"")]
+    [InlineData("--level 2 verify", "unexpected argument \"verify\"")]
     [InlineData("--headless --frames 5 --screenshot x.png", "--screenshot needs a window, so it cannot be used with --headless")]
     public void WrongArgumentsGiveOneLineAndExitCodeTwo(string line, string problem)
     {
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
-        Assert.Equal($"unpinned: {problem} (usage: Unpinned [--level N] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE])", invalid.Line);
+        Assert.Equal(
+            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] | Unpinned verify [--store FILE])",
+            invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);
     }
+
+    [Theory]
+    [InlineData("verify", null)]
+    [InlineData("verify --store p.json", "p.json")]
+    public void VerifyIsACommandThatTakesOnlyAProgressFile(string line, string? storePath) =>
+        Assert.Equal(new ParsedArguments.Verify(storePath), CommandLine.Parse(Split(line)));
 
     [Fact]
     public void AnEmptyFileNameIsRefused()

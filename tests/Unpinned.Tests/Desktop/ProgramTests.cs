@@ -77,6 +77,72 @@ public class ProgramTests
         Assert.All(root.GetProperty("store").EnumerateObject(), p => Assert.Equal(JsonValueKind.Number, p.Value.ValueKind));
     }
 
+    [Theory]
+    [InlineData("""{ "level": 1, "taps": [{ "frame": 30, "tap": "gate" }] }""", 0, "LEVEL_1 won at frame ")]
+    [InlineData("""{ "level": 1, "taps": [] }""", 1, "LEVEL_1 not won: the hero did not reach the end of his path")]
+    public void AHeadlessReplaySaysHowTheLevelEndedAndExitsByIt(string script, int exitCode, string start)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("taps.json"), script);
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", "taps.json", "--headless");
+
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
+        Assert.StartsWith(start, Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(run.Stderr);
+        Assert.False(File.Exists(temp.File("unpinned", "progress.json")), "a replay wrote to the player's progress");
+    }
+
+    [Theory]
+    [InlineData("""{ "level": 1, "taps": [{ "frame": 0, "tap": "gate" }] }""", "taps.json: $.taps[0]: each tap needs a \"frame\" of 1 or more")]
+    [InlineData("""{ "level": 1, "taps": [""", "taps.json: not a valid tap script")]
+    [InlineData(null, "taps.json: cannot read the tap script")]
+    [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
+    public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
+    {
+        using var temp = new TempFolder();
+        if (script is not null) File.WriteAllText(temp.File("taps.json"), script);
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", "taps.json", "--headless");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith(start, Assert.Single(run.StderrLines));
+        Assert.Empty(run.Stdout);
+    }
+
+    [Fact]
+    public void AReplayInTheWindowWinsAtTheSameFrameAsHeadlessAndSavesItsPicture()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("taps.json"), """{ "level": 1, "taps": [{ "frame": 30, "tap": "gate" }] }""");
+
+        var headless = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", "taps.json", "--headless");
+        var window = UnpinnedProgram.Run(temp.Path, withDisplay: true, "--replay", "taps.json", "--frames", "400", "--screenshot", "x.png");
+
+        Assert.True(window.ExitCode == 0, $"exit {window.ExitCode}: {window.Stderr}");
+        Assert.StartsWith("LEVEL_1 won at frame ", headless.Stdout);
+        // raylib may print its own warnings (no sound device) first: the outcome is the last line.
+        Assert.Equal(headless.Stdout.Trim(), window.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim());
+        Assert.InRange(PngColours.DistinctColours(temp.File("x.png")), PngColours.PictureMinimum, int.MaxValue);
+    }
+
+    [Fact]
+    public void VerifyWinsEveryLevelWithItsSolutionAndSaysSoOneLineEach()
+    {
+        using var temp = new TempFolder();
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "verify");
+
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Stdout}{run.Stderr}");
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => Assert.Matches(@"^LEVEL_[1-9][0-9]* won at frame [0-9]+$", line));
+        var levels = lines.Select(l => int.Parse(l["LEVEL_".Length..l.IndexOf(' ')])).ToArray();
+        Assert.Equal(levels.Order().Distinct(), levels);
+        Assert.Contains(1, levels);
+    }
+
     [Fact]
     public void TheWindowShowsAPictureAndSavesItAsAScreenshot()
     {
