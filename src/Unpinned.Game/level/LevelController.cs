@@ -26,6 +26,10 @@ public class LevelController : Behaviour
     public Template? SpawnLevel;
     public Bgcontroller? bg;
 
+    // Two losses in one frame each ask for a reload; only the latest request may place a level,
+    // so the scene never ends up with two copies.
+    private int latestRequest;
+
     protected override void Awake()
     {
         if (levelController == null) levelController = this;
@@ -62,11 +66,12 @@ public class LevelController : Behaviour
 
     private IEnumerator loadlevel()
     {
+        int request = ++latestRequest;
         if (bg != null) bg.ShowBg();
         yield return new WaitForSeconds(0f);
         yield return new WaitUntil(() => OldLevel == null);
         yield return new WaitForSeconds(RespawnDelay);
-        SpawnCurrentLevel();
+        if (request == latestRequest) SpawnCurrentLevel();
     }
 
     private void DiscardOldLevel()

@@ -58,6 +58,22 @@ public class LevelControllerTests
         Assert.Same(again, f.Controller.NewLevel);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Two_reloads_close_together_still_leave_exactly_one_level(int framesApart)
+    {
+        using var f = new LevelFixture([4]);
+        f.Store.SetInt(StoredKeys.Level, 4);
+        f.Steps(1);
+        f.Controller.ReloadLevel();
+        f.Steps(framesApart);
+        f.Controller.ReloadLevel();
+        f.Steps(30);
+        Assert.Single(f.LevelInstances);
+    }
+
     [Fact]
     public void A_missing_level_template_leaves_the_scene_without_a_level_and_says_which()
     {
