@@ -9,7 +9,7 @@ namespace Unpinned.Game;
 /// The hero (or his girl companion): senses the ground every frame, walks his waypoints once
 /// released, glides without gravity over one stretch, and cheers after the last waypoint.
 /// </summary>
-public class CharacterScript : Behaviour
+public partial class CharacterScript : Behaviour
 {
     private const float GroundRayLength = 0.2f;
     private const float ReachRadius = 0.5f;
@@ -37,6 +37,7 @@ public class CharacterScript : Behaviour
     public float speed = 5f;
     public Transform? ray;
     public bool ground;
+    private bool stop;
     public bool scale;
     public bool scaleUp;
     public Transform? headPos;
@@ -46,10 +47,15 @@ public class CharacterScript : Behaviour
     /// <summary>Index of the waypoint the hero is heading for.</summary>
     public int CurrentWaypoint => count;
 
+    /// <summary>Walking and ground sensing are suspended (inside a pipe, or killed by a hazard).</summary>
+    public bool Stopped => stop;
+
     protected override void Awake()
     {
+        blood = true;
         if (Boy) characterScript = this;
         win = true;
+        adslose = true;
         if (CanvasManager.Instance is { retryPanel: { } panel }) panel.SetActive(false);
     }
 
@@ -71,8 +77,15 @@ public class CharacterScript : Behaviour
 
     protected override void Update()
     {
-        if (reached) StepAlongPath();
-        SenseGround();
+        if (!reached)
+        {
+            if (!stop) SenseGround();
+        }
+        else
+        {
+            if (!stop) StepAlongPath();
+            if (!stop) SenseGround();
+        }
         if (scale)
         {
             var target = scaleUp ? PipeScale : Vector3.Zero;
@@ -125,7 +138,7 @@ public class CharacterScript : Behaviour
         var origin = ray != null ? ray.Position : Transform.Position;
         if (Runtime.Physics.Raycast(origin, -Vector3.UnitY, out var hit, GroundRayLength))
         {
-            if (reached) Fire(AnimTriggers.Run);
+            if (reached && !stop) Fire(AnimTriggers.Run);
             else Fire(Boy ? AnimTriggers.Boy : AnimTriggers.Girl);
             ground = hit.GameObject.Tag == Tags.Ground;
         }

@@ -35,7 +35,8 @@ public partial class CanvasManager
         resetGame();
     }
 
-    private IEnumerator ReloadScene()
+    /// <summary>Shows the retry panel and rebuilds the level; hosted by the hero, it ends with his level.</summary>
+    public IEnumerator ReloadScene()
     {
         if (retryPanel != null) retryPanel.SetActive(true);
         yield return new WaitForSeconds(RetryPanelDelay);

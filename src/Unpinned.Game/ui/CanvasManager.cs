@@ -18,6 +18,9 @@ public partial class CanvasManager : Behaviour
     public GameObject? levelWinPanel;
     public GameObject? skipButton;
 
+    /// <summary>The coin balance in memory; pick-ups raise it before a win stores it.</summary>
+    public int coins;
+
     /// <summary>The payout of the level being played.</summary>
     public int coinbonus = 10;
 

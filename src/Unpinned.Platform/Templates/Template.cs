@@ -28,5 +28,8 @@ public sealed class Template
 
     internal PlanTree Plan { get; }
 
+    /// <summary>The root's own rotation, which effects keep when they are spawned somewhere.</summary>
+    public System.Numerics.Quaternion Rotation => Plan.Objects[0].Rotation;
+
     public override string ToString() => Name;
 }

@@ -27,7 +27,7 @@ internal sealed class MiniLevel
 
     public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null)
     {
-        Runtime = new Runtime(new RuntimeSetup { Sound = Sound });
+        Runtime = new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value });
         Runtime.Build(() =>
         {
             before?.Invoke(this);
@@ -81,7 +81,33 @@ internal sealed class MiniLevel
             State.Count_To_Finish = target;
             State.Player = Hero;
             State.capTransform = Hats;
+            State.BloodEffect = Runtime.Templates.Load("TestBlood");
+            State.coinEffect = Runtime.Templates.Load("TestCoinBurst");
         });
+    }
+
+    // Effect templates written once per test run; the level tests only need something to spawn.
+    private static readonly Lazy<string> EffectsFolder = new(() =>
+    {
+        string folder = Directory.CreateTempSubdirectory("unpinned-effects-").FullName;
+        File.WriteAllText(System.IO.Path.Combine(folder, "TestBlood.json"), """{ "name": "TestBlood", "rotation": [0, 0, 90], "children": [{ "name": "drop" }] }""");
+        File.WriteAllText(System.IO.Path.Combine(folder, "TestCoinBurst.json"), """{ "name": "TestCoinBurst" }""");
+        return folder;
+    });
+
+    public IEnumerable<GameObject> Live(string name) => Runtime.Objects.Where(o => o.Name == name);
+
+    /// <summary>A static box at a place, tagged, solid or a trigger.</summary>
+    public GameObject Block(string name, string tag, Vector3 at, bool trigger, bool falling = false)
+    {
+        var o = Runtime.CreateObject(name);
+        o.Tag = tag;
+        o.Transform.Position = at;
+        if (falling) o.AddComponent<Rigidbody>();
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        box.IsTrigger = trigger;
+        return o;
     }
 
     public pinScript AddPin(string name, bool counts, Vector3 at)

@@ -1,0 +1,121 @@
+using Unpinned.Platform;
+using Unpinned.Platform.Physics;
+
+namespace Unpinned.Game;
+
+/// <summary>What touches the hero: killers by tag on three death paths, coins, pipe ends.</summary>
+public partial class CharacterScript
+{
+    private const float BloodLifetime = 2f;
+    private const float CoinEffectLifetime = 1.5f;
+    private const int CoinValue = 3;
+
+    // Tested in this order; a humanoid enemy kills only by bumping, animals either way.
+    private static readonly string[] CollisionKillers = [Tags.Enemy, Tags.EnemyDeer, Tags.EnemyFox];
+    private static readonly string[] HazardKillers = [Tags.Spike, Tags.Bait, Tags.BombTimer, Tags.EnemyDeer, Tags.EnemyFox, Tags.Gas, Tags.Mace];
+
+    private bool adslose = true;
+    private bool blood = true;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        string tag = collision.GameObject.Tag;
+        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision();
+        if (tag == Tags.PipeEnd) scaleUp = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard();
+        if (tag == Tags.Coin) PickUpCoin(other.GameObject);
+    }
+
+    /// <summary>Struck or shot: the hero dies where he stands, body and collider left as they are.</summary>
+    public void Dead()
+    {
+        RequestInterstitialOncePerLife();
+        Fire(AnimTriggers.Dead);
+        StopPlay();
+        Bleed();
+        HandOverToLoseFlow();
+    }
+
+    private void DieByCollision()
+    {
+        Fire(AnimTriggers.Dead);
+        if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
+        if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
+        GoLimp();
+        Bleed();
+        HandOverToLoseFlow();
+    }
+
+    private void DieByHazard()
+    {
+        RequestInterstitialOncePerLife();
+        Fire(AnimTriggers.Dead);
+        StopPlay();
+        GoLimp();
+        Bleed();
+        stop = true;
+        HandOverToLoseFlow();
+    }
+
+    private void StopPlay()
+    {
+        if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
+        if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
+    }
+
+    /// <summary>No gravity and no collider: nothing touches the body any more.</summary>
+    private void GoLimp()
+    {
+        if (GetComponent<Rigidbody>() is { } body) body.UseGravity = false;
+        if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
+    }
+
+    private void RequestInterstitialOncePerLife()
+    {
+        if (!adslose) return;
+        adslose = false;
+    }
+
+    private void Bleed()
+    {
+        if (!blood) return;
+        if (GameManager.Instance?.BloodEffect is { } effect)
+        {
+            var spawned = Instantiate(effect, Transform.Position, effect.Rotation);
+            Destroy(spawned, BloodLifetime);
+        }
+        blood = false;
+    }
+
+    private void PickUpCoin(GameObject coin)
+    {
+        if (GameManager.Instance?.coinEffect is { } effect)
+        {
+            var spawned = Instantiate(effect, coin.Transform.Position, effect.Rotation);
+            Destroy(coin);
+            Destroy(spawned, CoinEffectLifetime);
+        }
+        else
+        {
+            Destroy(coin);
+        }
+        if (CanvasManager.Instance != null)
+        {
+            CanvasManager.Instance.coins += CoinValue;
+            CanvasManager.Instance.coinbonus += CoinValue;
+        }
+    }
+
+    private void HandOverToLoseFlow()
+    {
+        var canvas = CanvasManager.Instance;
+        if (canvas == null) return;
+        StartCoroutine(canvas.ReloadScene());
+        canvas.resetGame();
+    }
+}
