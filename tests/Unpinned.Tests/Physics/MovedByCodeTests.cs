@@ -57,6 +57,26 @@ public class MovedByCodeTests
         Assert.True(stone.Transform.Position.Y < 0f, $"stone at {stone.Transform.Position}");
     }
 
+    [Fact]
+    public void A_load_that_would_fall_asleep_on_a_slowly_sliding_support_still_drops_when_the_support_is_gone()
+    {
+        var scene = new PhysicsScene();
+        var pin = scene.Box("pin", new Vector3(0, 1, 0), body: false);
+        pin.Size = new Vector3(0.2f, 0.2f, 6f);
+        var stone = scene.Box("stone", new Vector3(0, 1.6f, 0));
+        scene.Run(20);
+
+        // The slide outlasts the one-second sleep timer while the stone still rests on it.
+        for (int i = 0; i < 240; i++)
+        {
+            pin.Transform.Position += new Vector3(0, 0, 2f / 60f);
+            scene.Runtime.Step();
+        }
+        scene.Run(30);
+
+        Assert.True(stone.Transform.Position.Y < 0.5f, $"stone at {stone.Transform.Position}");
+    }
+
     public static TheoryData<string, Action<Rigidbody>, Vector3> Settings => new()
     {
         { "no gravity", b => b.UseGravity = false, new Vector3(0, 3, 0) },

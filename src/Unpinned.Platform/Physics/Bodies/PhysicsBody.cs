@@ -166,6 +166,21 @@ internal sealed class PhysicsBody
         RememberPose();
         Rigid.Position = syncedPosition;
         Rigid.Orientation = syncedRotation;
+        if (!IsMoving) WakeWhatRestsOnIt();
+    }
+
+    /// <summary>
+    /// A still body moved by code (a sliding pin) has no velocity, so the engine does not see
+    /// that it moved; a load resting on it could fall asleep mid-slide and then hang in the
+    /// air once the support is gone. Waking the bodies it touches on every move prevents that.
+    /// </summary>
+    private void WakeWhatRestsOnIt()
+    {
+        foreach (var contact in Rigid.Contacts)
+        {
+            var other = ReferenceEquals(contact.Body1, Rigid) ? contact.Body2 : contact.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
     }
 
     /// <summary>
