@@ -1,0 +1,70 @@
+namespace Unpinned.Platform.Tweens;
+
+/// <summary>
+/// One property of one scene object moving to a target value over game seconds. A tween runs
+/// inside a <see cref="TweenSequence"/>; it reads its start value when its turn comes, so a
+/// tween that follows another on the same property starts where that one ended.
+/// </summary>
+public abstract class Tween
+{
+    // Frame times are floats summed up; without slack a duration that is a whole number of
+    // frames could end one frame late on rounding.
+    private const double Slack = 1e-6;
+
+    private Action? onComplete;
+    private bool begun;
+
+    protected Tween(EngineObject target, float duration, Ease ease)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        Ease = ease;
+    }
+
+    /// <summary>The object whose property moves; once it is destroyed the sequence stops.</summary>
+    public EngineObject Target { get; }
+
+    public float Duration { get; }
+
+    public Ease Ease { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal bool InSequence { get; set; }
+
+    /// <summary>Sets the call made once, in the frame the tween reaches its target.</summary>
+    public Tween OnComplete(Action callback)
+    {
+        onComplete = callback;
+        return this;
+    }
+
+    /// <summary>Reads the property's value now, as the start of the motion.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Sets the property part way, at <paramref name="eased"/> (0 at the start, 1 at the target; back curves go beyond).</summary>
+    protected abstract void Apply(float eased);
+
+    /// <summary>Sets the property to exactly the target value.</summary>
+    protected abstract void End();
+
+    /// <summary>Moves to <paramref name="elapsed"/> seconds after the tween's own start; true once it has finished.</summary>
+    internal bool AdvanceTo(double elapsed, Runtime runtime)
+    {
+        if (IsFinished) return true;
+        if (!begun)
+        {
+            begun = true;
+            Begin();
+        }
+        if (elapsed < Duration - Slack)
+        {
+            Apply(Easing.Evaluate(Ease, (float)Math.Clamp(elapsed / Duration, 0, 1)));
+            return false;
+        }
+        End();
+        IsFinished = true;
+        if (onComplete is { } callback) runtime.Guard(Target as Component, callback);
+        return true;
+    }
+}
