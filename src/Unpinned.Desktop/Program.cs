@@ -1,3 +1,4 @@
+using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Window;
@@ -58,7 +59,7 @@ internal static class Program
     private static (Runtime, int ExitCode) RunInWindow(Options options, RuntimeSetup setup, ReplayPlan? replay)
     {
         using var window = GameWindow.Open();
-        setup = setup with { Sound = window.Sound };
+        setup = setup with { Sound = window.Sound, Ads = window.Ads, Analytics = new LocalAnalytics() };
         Runtime runtime;
         if (replay is not null)
         {

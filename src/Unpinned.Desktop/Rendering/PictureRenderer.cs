@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Unpinned.Desktop.Ads;
 using Unpinned.Platform;
 using Unpinned.Platform.Interface;
 using Camera = Unpinned.Platform.Rendering.Camera;
@@ -8,7 +9,8 @@ namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
 /// Renders the game's picture, always <see cref="Size"/> pixels whatever the window, into a
-/// texture: the world through the main camera, world particle effects, then the interface.
+/// texture: the world through the main camera, world particle effects, the interface, then the
+/// simulated ad network's banner and card over everything.
 /// </summary>
 internal sealed class PictureRenderer : IDisposable
 {
@@ -18,12 +20,16 @@ internal sealed class PictureRenderer : IDisposable
     private readonly WorldRenderer world = new();
     private readonly InterfaceFont font = new();
     private readonly InterfaceRenderer ui;
+    private readonly SimulatedAdNetwork ads;
+    private readonly AdScreen adScreen;
 
-    public PictureRenderer()
+    public PictureRenderer(SimulatedAdNetwork ads)
     {
+        this.ads = ads;
         target = Raylib.LoadRenderTexture((int)Size.X, (int)Size.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         ui = new InterfaceRenderer(font);
+        adScreen = new AdScreen(font);
     }
 
     public Texture2D Picture => target.Texture;
@@ -44,6 +50,7 @@ internal sealed class PictureRenderer : IDisposable
             DrawWorldEffects(runtime, camera);
         }
         ui.Draw(runtime);
+        adScreen.Draw(ads);
         Raylib.EndTextureMode();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
@@ -19,9 +20,11 @@ internal sealed class GameWindow : IDisposable
     private readonly PictureRenderer renderer;
     private int frameRate;
 
-    private GameWindow() => renderer = new PictureRenderer();
+    private GameWindow() => renderer = new PictureRenderer(Ads);
 
     public RaylibSoundBackend Sound { get; } = new();
+
+    public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
     public static GameWindow Open()
     {
@@ -88,14 +91,17 @@ internal sealed class GameWindow : IDisposable
         return dt > 0f ? MathF.Min(dt, GameTime.MaxFrame) : GameTime.FixedStep;
     }
 
-    /// <summary>Hands the runtime the mouse in picture pixels; true while it is over the picture, not the bars around it.</summary>
-    private static bool FeedPointer(Runtime runtime)
+    /// <summary>
+    /// Hands the runtime the mouse in picture pixels, after the ads have taken the presses that are
+    /// theirs; true while it is over the picture, not the bars around it.
+    /// </summary>
+    private bool FeedPointer(Runtime runtime)
     {
         var box = CurrentLetterbox();
         var point = box.ToPicture(Raylib.GetMousePosition());
         // The last position raylib saw stays put after the mouse leaves the window.
         bool inPicture = Raylib.IsCursorOnScreen() && box.Shows(point);
-        runtime.Pointer.Set(point, inPicture && Raylib.IsMouseButtonDown(MouseButton.Left));
+        runtime.Pointer.Set(point, Ads.PassPointer(point, inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
         return inPicture;
     }
 

@@ -78,6 +78,7 @@ public partial class CharacterScript
     private void RequestInterstitialOncePerLife()
     {
         if (!adslose) return;
+        if (AdManager.instance != null) AdManager.instance.showInterstitial();
         adslose = false;
     }
 

@@ -2,9 +2,11 @@ using System.Numerics;
 using Unpinned.Platform.Input;
 using Unpinned.Platform.Logging;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Services;
 using Unpinned.Platform.Sound;
 using Unpinned.Platform.Storage;
 using Unpinned.Platform.Templates;
+using Unpinned.Platform.Tweens;
 
 namespace Unpinned.Platform;
 
@@ -38,6 +40,10 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this, setup.WaitForSceneLoads);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerInput(this);
+        Ads = GameThreadAdService.Attach(this, setup.Ads ?? new ScriptedAdService());
+        Analytics = setup.Analytics ?? new ScriptedAnalyticsService();
+        Tweens = new TweenRunner(this);
+        AddFrameService(Tweens);
     }
 
     /// <summary>The runtime whose frame or set-up is running on this thread; class-wide single instances live in it.</summary>
@@ -62,6 +68,16 @@ public sealed partial class Runtime
     public PhysicsWorld Physics { get; }
 
     public PointerInput Pointer { get; }
+
+    /// <summary>
+    /// The ad network. Rewarded-video completions are queued and run on the game thread when the
+    /// frame services advance (step 7), in the frame the network reports them or the next one.
+    /// </summary>
+    public IAdService Ads { get; }
+
+    public IAnalyticsService Analytics { get; }
+
+    public TweenRunner Tweens { get; }
 
     public Vector2 ScreenSize { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform.Logging;
+using Unpinned.Platform.Services;
 using Unpinned.Platform.Sound;
 using Unpinned.Platform.Storage;
 
@@ -18,6 +19,12 @@ public sealed record RuntimeSetup
     public ulong Seed { get; init; } = 1;
 
     public ISoundBackend? Sound { get; init; }
+
+    /// <summary>The ad network; a <see cref="ScriptedAdService"/> by default.</summary>
+    public IAdService? Ads { get; init; }
+
+    /// <summary>The analytics service; a <see cref="ScriptedAnalyticsService"/> by default.</summary>
+    public IAnalyticsService? Analytics { get; init; }
 
     /// <summary>
     /// Headless runs race ahead of the clock, so a background scene load could finish at any

@@ -56,6 +56,20 @@ public class DeathTests
     }
 
     [Theory]
+    [InlineData(Path.Collision, Tags.Enemy, 0)]
+    [InlineData(Path.Hazard, Tags.Spike, 1)]
+    [InlineData(Path.Struck, "", 1)]
+    public void Hazards_and_strikes_ask_for_one_interstitial_per_life_and_bumps_for_none(Path path, string tag, int requests)
+    {
+        var level = KillOn(path, tag);
+        Assert.Equal(requests, level.Pacing.numberShowAds);
+        level.Hero.Dead();
+        level.Hero.Dead();
+        level.Steps(2);
+        Assert.Equal(1, level.Pacing.numberShowAds);
+    }
+
+    [Theory]
     [InlineData(Tags.Enemy, true)]
     [InlineData(Tags.Spike, false)]
     [InlineData(Tags.Mace, false)]

@@ -24,6 +24,7 @@ internal sealed class MiniLevel
     public GameManager State = null!;
     public CanvasManager Canvas = null!;
     public AudioManager Audio = null!;
+    public AdManager Pacing = null!;
 
     public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null)
     {
@@ -31,6 +32,7 @@ internal sealed class MiniLevel
         Runtime.Build(() =>
         {
             before?.Invoke(this);
+            Pacing = Runtime.CreateObject("ads").AddComponent<AdManager>();
             var canvas = Runtime.CreateObject("interface");
             Canvas = canvas.AddComponent<CanvasManager>();
             var audio = Runtime.CreateObject("audio");

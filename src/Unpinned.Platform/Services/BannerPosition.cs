@@ -1,0 +1,7 @@
+namespace Unpinned.Platform.Services;
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}
