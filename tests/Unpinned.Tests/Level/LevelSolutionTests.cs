@@ -30,6 +30,20 @@ public class LevelSolutionTests
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void The_winning_walk_collects_every_coin_of_the_level(int level)
+    {
+        var template = LevelTemplate(level);
+        var runtime = LevelReplay.Start(level, new RuntimeSetup());
+        runtime.Step();
+        int coins = runtime.Objects.Count(o => o.Tag == Tags.Coin);
+        var outcome = LevelReplay.Run(runtime, level, TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target))));
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.DoesNotContain(runtime.Objects, o => o.Tag == Tags.Coin);
+        Assert.Equal(10 + 3 * coins, CanvasManager.Instance!.coinbonus);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Every_stored_wrong_order_loses(int level)
     {
         foreach (var losing in LevelTemplate(level).Losing)
