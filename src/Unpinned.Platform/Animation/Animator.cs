@@ -7,10 +7,10 @@ namespace Unpinned.Platform.Animation;
 public sealed class Animator : ToggleableComponent
 {
     private const int Remembered = 32;
-    private readonly List<AnimatorTrigger> recent = [];
+    private readonly Queue<AnimatorTrigger> recent = new(Remembered + 1);
 
     /// <summary>Triggers fired lately, oldest first.</summary>
-    public IReadOnlyList<AnimatorTrigger> RecentTriggers => recent;
+    public IReadOnlyCollection<AnimatorTrigger> RecentTriggers => recent;
 
     /// <summary>
     /// States that, once entered, no later trigger leaves (a cheer, a death): characters keep
@@ -25,8 +25,9 @@ public sealed class Animator : ToggleableComponent
 
     public void SetTrigger(string name)
     {
-        recent.Add(new AnimatorTrigger(name, Runtime.Time.FrameCount, Enabled));
-        if (recent.Count > Remembered) recent.RemoveAt(0);
+        // Characters fire a trigger every frame, so the memory is a ring, not a growing list.
+        recent.Enqueue(new AnimatorTrigger(name, Runtime.Time.FrameCount, Enabled));
+        if (recent.Count > Remembered) recent.Dequeue();
         if (!Enabled || (State is not null && FinalStates.Contains(State))) return;
         State = name;
         StateSince = Runtime.Time.Time;
