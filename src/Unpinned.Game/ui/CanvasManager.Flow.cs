@@ -1,5 +1,6 @@
 using System.Collections;
 using Unpinned.Platform;
+using Unpinned.Platform.Tweens;
 
 namespace Unpinned.Game;
 
@@ -8,41 +9,134 @@ public partial class CanvasManager
     private const float WinPanelDelay = 0.5f;
     private const float RetryPanelDelay = 0.5f;
     private const float RetryPanelHold = 1f;
+    private const float CoinLabelDelay = 1f;
+    private const float LabelTweenTime = 0.5f;
+    private const float ShopButtonSlideTime = 0.5f;
+    private const float ShopButtonShownX = 91f;
 
     /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint).</summary>
     public IEnumerator finalEffectMethod()
     {
         Runtime.Store.SetInt(StoredKeys.GetWards, Runtime.Store.GetInt(StoredKeys.GetWards, 0) + 1);
-        if (skipButton != null) skipButton.SetActive(false);
+        SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
-        if (levelWinPanel != null) levelWinPanel.SetActive(true);
+        SetShown(levelWinPanel, true);
+        coins += (Instance ?? this).coinbonus;
+        Runtime.Store.SetInt(StoredKeys.Coin, coins);
+        SetShown(particleSystem, true);
+        AudioManager.Instance?.OnAudioWin();
+        if (particleSystem != null)
+        {
+            particleSystem.Time = 0f;
+            particleSystem.Play();
+        }
+        UpdateCoinWin();
+        StartCoroutine(coinupdate());
+        OfferGiftOnFirstWin();
     }
 
-    /// <summary>Puts the per-level interface state back for a fresh level.</summary>
+    /// <summary>Each thirteenth level offers the gift on its first win only, and never once every hat is owned.</summary>
+    private void OfferGiftOnFirstWin()
+    {
+        if (!StoredKeys.HasGift(levelNo)) return;
+        string key = StoredKeys.Gift(levelNo);
+        if (Runtime.Store.GetInt(key, 1) != 1) return;
+        if (Runtime.Store.GetInt(StoredKeys.NumItem, 0) <= LastHat) SetShown(Gift, true);
+        Runtime.Store.SetInt(key, 0);
+    }
+
+    public void UpdateCoinWin()
+    {
+        if (txt_coin == null) return;
+        Runtime.Tweens.Sequence().Append(new TextTween(txt_coin, "+" + Digits(coinbonus), LabelTweenTime));
+    }
+
+    /// <summary>Brings the coin label to the stored balance, which can lag the one in memory.</summary>
+    public IEnumerator coinupdate()
+    {
+        yield return new WaitForSeconds(CoinLabelDelay);
+        if (coinText == null) yield break;
+        Runtime.Tweens.Sequence().Append(new TextTween(coinText, Digits(Runtime.Store.GetInt(StoredKeys.Coin, 0)), LabelTweenTime));
+    }
+
+    /// <summary>Puts the per-level interface state back for a fresh attempt.</summary>
     public void resetGame()
     {
+        if (particleSystem != null)
+        {
+            particleSystem.GameObject.SetActive(false);
+            particleSystem.Time = 0f;
+        }
         coinbonus = 10;
-        if (levelWinPanel != null) levelWinPanel.SetActive(false);
-        if (skipButton != null) skipButton.SetActive(true);
+        SetShown(btnhidebtn, true);
+        SetShown(levelWinPanel, false);
+        SetShown(skipButton, true);
+        ShowStoredLevel();
         pin = true;
         IsLive = true;
+        if (btnX5Coin != null) btnX5Coin.Interactable = true;
+        SetShown(btn50Coin, true);
+        ShowCoins();
+        CloseGiftBox();
+        SlideShopButton(ShopButtonShownX);
     }
 
-    /// <summary>Retry: the same level again behind the retry panel.</summary>
+    /// <summary>Whether the gift panel itself shows is left as it is.</summary>
+    private void CloseGiftBox()
+    {
+        SetShown(BoxGift, true);
+        SetShown(UnBoxGift, false);
+        SetShown(UnlockClaim, true);
+        SetShown(nothanhgift, true);
+        SetShown(OK, false);
+    }
+
+    private void SlideShopButton(float x)
+    {
+        if (ShopBtn == null) return;
+        Runtime.Tweens.Sequence().Append(new AnchoredXTween(ShopBtn, x, ShopButtonSlideTime, Ease.InQuad));
+    }
+
+    public void nextLevel()
+    {
+        AdManager.instance?.showInterstitial();
+        nextLevel_2();
+    }
+
+    public void nextLevel_2()
+    {
+        LevelController.levelController?.nextLevel();
+        resetGame();
+    }
+
+    /// <summary>Retry: the same level again behind the retry panel; the reset does not wait for the reload.</summary>
     public void replay()
     {
         StartCoroutine(ReloadScene());
         resetGame();
     }
 
+    /// <summary>Retry without a reset, so the payout of the abandoned attempt carries over.</summary>
+    public void repload() => StartCoroutine(ReloadScene_2());
+
     /// <summary>Shows the retry panel and rebuilds the level; hosted by the hero, it ends with his level.</summary>
     public IEnumerator ReloadScene()
     {
-        if (retryPanel != null) retryPanel.SetActive(true);
+        SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
-        if (LevelController.levelController != null) LevelController.levelController.ReloadLevel();
-        if (levelWinPanel != null) levelWinPanel.SetActive(false);
+        LevelController.levelController?.ReloadLevel();
+        ShowCoins();
+        SetShown(levelWinPanel, false);
+        SetShown(Gift, false);
         yield return new WaitForSeconds(RetryPanelHold);
-        if (retryPanel != null) retryPanel.SetActive(false);
+        SetShown(retryPanel, false);
+    }
+
+    /// <summary>The retry with a paced interstitial first.</summary>
+    public IEnumerator ReloadScene_2()
+    {
+        AdManager.instance?.showInterstitial();
+        var reload = ReloadScene();
+        while (reload.MoveNext()) yield return reload.Current;
     }
 }

@@ -1,0 +1,19 @@
+using Unpinned.Platform.Tweens;
+
+namespace Unpinned.Game;
+
+public partial class CanvasManager
+{
+    private const float ShopButtonHiddenX = -190f;
+
+    /// <summary>The sound switch: the stored value is what the audio manager applies to the volume.</summary>
+    public void MusicButton()
+    {
+        soundoff = !soundoff;
+        SetShown(soundOn, !soundoff);
+        Runtime.Store.SetInt(StoredKeys.Sound, soundoff ? 1 : 0);
+        AudioManager.Instance?.CheckAudio();
+    }
+
+    public void hidebtnshop() => SlideShopButton(ShopButtonHiddenX);
+}
