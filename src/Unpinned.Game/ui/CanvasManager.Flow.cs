@@ -31,6 +31,7 @@ public partial class CanvasManager
             particleSystem.Play();
         }
         UpdateCoinWin();
+        PlayCoinFly(WinCoinFly);
         StartCoroutine(coinupdate());
         OfferGiftOnFirstWin();
     }

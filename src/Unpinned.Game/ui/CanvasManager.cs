@@ -68,6 +68,9 @@ public partial class CanvasManager : Behaviour
     /// <summary>The payout of the level being played.</summary>
     public int coinbonus = 10;
 
+    /// <summary>Coin fly effects: slot 0 for the 50-coin offer, slot 1 for the win, slot 2 for the x5 offer.</summary>
+    public List<AnimCoin> animcoins = [];
+
     protected override void Awake()
     {
         if (Instance == null) Instance = this;

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Unpinned.Game;
+using Unpinned.Tests.Hero;
+using Xunit;
+
+namespace Unpinned.Tests.Offers;
+
+public class SkipTests
+{
+    [Fact]
+    public void A_watched_skip_ends_the_attempt_as_a_win_with_the_hero_stopped_and_the_pins_locked()
+    {
+        var level = new MiniLevel(target: 0);
+        var canvas = level.Canvas;
+        canvas.levelWinPanel = level.Runtime.CreateObject("win panel");
+        canvas.levelWinPanel.SetActive(false);
+        canvas.skipButton = level.Runtime.CreateObject("skip");
+        var pin = level.AddPin("pin", counts: false, new Vector3(-3, 1.5f, 0));
+        level.Steps(30);
+        float walking = level.Hero.Transform.Position.X;
+        Assert.True(walking > 0.5f, $"the hero should be on his way, at x {walking}");
+
+        canvas.SkipButton();
+        level.Steps(2);
+        Assert.False(canvas.IsLive);
+        Assert.True(level.State.gamestop);
+        Assert.False(canvas.skipButton.ActiveSelf);
+        Assert.Equal(1, level.Runtime.Store.GetInt(StoredKeys.GetWards));
+
+        float stopped = level.Hero.Transform.Position.X;
+        var pinAt = pin.Transform.Position;
+        level.Tap(pin);
+        level.Steps(20);
+        Assert.Equal(stopped, level.Hero.Transform.Position.X);
+        Assert.Equal(pinAt, pin.Transform.Position);
+        Assert.False(canvas.levelWinPanel.ActiveSelf);
+        Assert.Equal(0, level.Runtime.Store.GetInt(StoredKeys.Coin));
+
+        level.Steps(10);
+        Assert.True(canvas.levelWinPanel.ActiveSelf);
+        Assert.Equal(10, level.Runtime.Store.GetInt(StoredKeys.Coin));
+        Assert.Equal(1, level.Runtime.Store.GetInt(StoredKeys.GetWards));
+    }
+}
