@@ -1,0 +1,133 @@
+using System.Numerics;
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Interface;
+using Xunit;
+
+namespace Unpinned.Tests.Interface;
+
+/// <summary>The interface laid out in the shipped main scene, pressed the way a player presses it.</summary>
+public class MainSceneLayoutTests
+{
+    private const float BannerHeight = 50f;
+
+    /// <summary>Where the level plays: the interface must leave it to taps during play.</summary>
+    private static readonly WidgetRect PlayArea = new(new Vector2(200, BannerHeight), new Vector2(880, 430));
+
+    [Fact]
+    public void Every_designer_reference_but_the_shop_page_is_wired_and_the_panels_start_hidden()
+    {
+        var (_, canvas) = StartMainScene();
+
+        object?[] wired =
+        [
+            canvas.LevelText, canvas.coinText, canvas.soundOn, canvas.ShopBtn, canvas.btnhidebtn, canvas.skipButton,
+            canvas.btn50Coin, canvas.levelWinPanel, canvas.txt_coin, canvas.nothankButton, canvas.btnX5Coin,
+            canvas.particleSystem, canvas.retryPanel, canvas.noMoneyPanel, canvas.Gift, canvas.BoxGift,
+            canvas.UnBoxGift, canvas.UnlockClaim, canvas.nothanhgift, canvas.OK,
+        ];
+        Assert.All(wired, Assert.NotNull);
+        Assert.Equal("LEVEL 1", canvas.LevelText!.Value);
+        Assert.Equal(18, canvas.Hat.Distinct().Count());
+        Assert.All(canvas.Hat, hat => Assert.False(hat.ActiveSelf));
+        Assert.All(new[] { canvas.levelWinPanel!, canvas.retryPanel!, canvas.noMoneyPanel!, canvas.Gift!, canvas.particleSystem!.GameObject },
+            panel => Assert.False(panel.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void During_play_nothing_takes_presses_in_the_middle_and_nothing_is_drawn_on_the_banner_strip()
+    {
+        var (runtime, _) = StartMainScene();
+        var widgets = runtime.Objects.Where(o => o.GetComponent<RectTransform>() is not null).ToList();
+
+        foreach (var shown in InterfaceHitTest.DrawOrder(runtime).Where(Takes))
+            Assert.False(Overlaps(shown.GetComponent<RectTransform>()!.Rect, PlayArea), $"{shown.Name} takes presses over the level");
+        foreach (var widget in widgets.Where(w => w.GetComponent<Graphic>() is not null))
+            Assert.True(widget.GetComponent<RectTransform>()!.Rect.Min.Y >= BannerHeight, $"{widget.Name} reaches into the banner strip");
+    }
+
+    [Fact]
+    public void The_shop_button_shows_whole_at_x_91_and_leaves_the_picture_at_x_minus_190()
+    {
+        var (_, canvas) = StartMainScene();
+        var shop = canvas.ShopBtn!;
+        var corner = canvas.btnhidebtn!.GetComponent<RectTransform>()!;
+
+        shop.AnchoredPosition = shop.AnchoredPosition with { X = 91 };
+        Assert.InRange(shop.Rect.Min.X, 0f, 1280f);
+        Assert.InRange(corner.Rect.Max.X, 0f, 1280f);
+        shop.AnchoredPosition = shop.AnchoredPosition with { X = -190 };
+        Assert.True(shop.Rect.Max.X < 0f && corner.Rect.Max.X < 0f);
+    }
+
+    [Fact]
+    public void Pressing_the_sound_and_hide_controls_switches_the_sound_off_and_slides_the_shop_button_away()
+    {
+        var (runtime, canvas) = StartMainScene();
+
+        Press(runtime, Find(runtime, "SoundButton"));
+        Assert.True(canvas.soundoff);
+        Assert.False(canvas.soundOn!.ActiveSelf);
+
+        Press(runtime, canvas.btnhidebtn!);
+        Steps(runtime, 40);
+        Assert.Equal(-190f, canvas.ShopBtn!.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData("NextButton")]
+    [InlineData("nothankButton")]
+    public void After_a_win_the_card_buttons_take_the_player_to_the_next_level_and_nothing_else_answers(string control)
+    {
+        var (runtime, canvas) = StartMainScene();
+        canvas.StartCoroutine(canvas.finalEffectMethod());
+        Steps(runtime, 60);
+        Assert.True(canvas.levelWinPanel!.ActiveSelf);
+        Assert.Null(InterfaceHitTest.TopmostButton(runtime, ScreenPoint(canvas.btn50Coin!.GameObject)));
+
+        Press(runtime, Find(runtime, control));
+        Steps(runtime, 30);
+        Assert.Equal(2, runtime.Store.GetInt(StoredKeys.Level));
+        Assert.Contains(runtime.Objects, o => o.Transform.Parent is null && o.Name == "LEVEL_2");
+        Assert.False(canvas.levelWinPanel.ActiveSelf);
+        Assert.Equal("LEVEL 2", canvas.LevelText!.Value);
+    }
+
+    private static (Runtime, CanvasManager) StartMainScene()
+    {
+        var runtime = GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true });
+        runtime.Store.SetInt(StoredKeys.Level, 1);
+        runtime.Scenes.LoadScene(GameStart.MainScene);
+        Steps(runtime, 10);
+        Assert.Empty(runtime.Errors);
+        return (runtime, Assert.Single(runtime.FindObjectsOfType<CanvasManager>()));
+    }
+
+    private static bool Takes(GameObject widget) =>
+        widget.GetComponent<Button>() is not null || widget.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true };
+
+    private static bool Overlaps(WidgetRect a, WidgetRect b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static GameObject Find(Runtime runtime, string name) => Assert.Single(runtime.Objects, o => o.Name == name && o.ActiveInHierarchy);
+
+    private static Vector2 ScreenPoint(GameObject widget)
+    {
+        var centre = widget.GetComponent<RectTransform>()!.Rect.Center;
+        return new Vector2(centre.X, Canvas.ReferenceSize.Y - centre.Y);
+    }
+
+    private static void Press(Runtime runtime, GameObject widget)
+    {
+        var point = ScreenPoint(widget);
+        runtime.Pointer.Set(point, true);
+        runtime.Step();
+        runtime.Pointer.Set(point, false);
+        runtime.Step();
+    }
+
+    private static void Steps(Runtime runtime, int frames)
+    {
+        for (int i = 0; i < frames; i++) runtime.Step();
+    }
+}
