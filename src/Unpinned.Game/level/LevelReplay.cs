@@ -11,6 +11,17 @@ public sealed record ReplayOutcome(int Level, bool Won, long Frame, string Detai
     public override string ToString() => Won ? $"LEVEL_{Level} won at frame {Frame}" : $"LEVEL_{Level} not won: {Detail}";
 }
 
+/// <summary>How a wrong order ended: the hero's death and the level's fresh start, by frame (-1 when it did not happen).</summary>
+public sealed record LossOutcome(int Level, bool Won, long DeathFrame, long FreshStartFrame)
+{
+    public bool DiedAndRestarted => !Won && DeathFrame > 0 && FreshStartFrame > DeathFrame;
+
+    public override string ToString() =>
+        Won ? $"LEVEL_{Level}: wrong order won"
+        : DiedAndRestarted ? $"LEVEL_{Level}: wrong order lost: died at frame {DeathFrame}, fresh start at frame {FreshStartFrame}"
+        : $"LEVEL_{Level}: wrong order did not end in a death and a fresh start";
+}
+
 /// <summary>
 /// Plays a level headless in the main scene from its first frame, with taps from a script, and
 /// says whether the hero reached the end of his path. Levels and their solutions are checked
@@ -50,6 +61,27 @@ public static class LevelReplay
         }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
         return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"the hero did not reach the end of his path in {lastTap + GraceFrames} frames{taps}");
+    }
+
+    /// <summary>Plays a wrong order until the hero has died and the level has started afresh, or time runs out.</summary>
+    public static LossOutcome PlayLosing(int level, TapScript script, RuntimeSetup setup)
+    {
+        var runtime = Start(level, setup);
+        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
+        GameObject? first = null;
+        long died = -1;
+        for (int frame = 1; frame <= lastTap + GraceFrames; frame++)
+        {
+            player.BeforeStep();
+            runtime.Step();
+            var placed = LevelController.levelController?.NewLevel;
+            first ??= placed;
+            if (CharacterScript.characterScript is { win: false }) return new LossOutcome(level, true, died, -1);
+            if (died < 0 && CharacterScript.characterScript?.anim?.State == AnimTriggers.Dead) died = runtime.Time.FrameCount;
+            if (died > 0 && placed != null && !ReferenceEquals(placed, first)) return new LossOutcome(level, false, died, runtime.Time.FrameCount);
+        }
+        return new LossOutcome(level, false, died, -1);
     }
 
     /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
