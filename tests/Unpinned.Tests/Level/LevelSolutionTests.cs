@@ -52,4 +52,39 @@ public class LevelSolutionTests
             Assert.False(outcome.Won, $"LEVEL_{level}: a wrong order won: {string.Join(", ", losing)}");
         }
     }
+
+    // LEVEL_2's wrong orders still lose by leaving the hero stuck behind a pin, not by killing him.
+    public static TheoryData<int> DeadlyLevels() => new(1, 3, 4, 5, 6, 7, 8, 9, 10);
+
+    [Theory]
+    [MemberData(nameof(DeadlyLevels))]
+    public void Every_stored_wrong_order_kills_the_hero_and_the_level_starts_afresh(int level)
+    {
+        var losingScripts = LevelTemplate(level).Losing;
+        Assert.NotEmpty(losingScripts);
+        foreach (var losing in losingScripts)
+        {
+            var runtime = LevelReplay.Start(level, new RuntimeSetup());
+            var player = new TapScriptPlayer(runtime, TapScript.FromTaps(losing.Select(s => (s.Frame, s.Target))), t => LevelReplay.FindTarget(runtime, t));
+            GameObject? first = null;
+            bool died = false;
+            for (int frame = 0; frame < 900 && !died; frame++)
+            {
+                player.BeforeStep();
+                runtime.Step();
+                first ??= LevelController.levelController!.NewLevel;
+                died = CharacterScript.characterScript?.anim?.State == AnimTriggers.Dead;
+            }
+            Assert.True(died, $"LEVEL_{level}: a wrong order never killed the hero: {string.Join(", ", losing)}");
+
+            bool fresh = false;
+            for (int frame = 0; frame < 120 && !fresh; frame++)
+            {
+                runtime.Step();
+                var now = LevelController.levelController!.NewLevel;
+                fresh = now != null && !ReferenceEquals(now, first);
+            }
+            Assert.True(fresh, $"LEVEL_{level}: no fresh copy of the level followed the death");
+        }
+    }
 }
