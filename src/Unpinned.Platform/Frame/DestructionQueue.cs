@@ -10,13 +10,19 @@ internal sealed class DestructionQueue
     /// <summary>Takes out, in the order asked, every request whose time has come.</summary>
     public List<EngineObject> TakeDue(double now)
     {
+        // Runs every frame; most frames destroy nothing, so they allocate nothing either.
+        if (pending.Count == 0) return NothingDue;
         var due = new List<EngineObject>();
-        pending.RemoveAll(p =>
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
         {
-            if (p.Due > now + 1e-6) return false;
-            due.Add(p.Target);
-            return true;
-        });
+            var request = pending[i];
+            if (request.Due > now + 1e-6) pending[kept++] = request;
+            else due.Add(request.Target);
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
         return due;
     }
+
+    private static readonly List<EngineObject> NothingDue = [];
 }

@@ -88,9 +88,6 @@ public sealed partial class Runtime
 
     public void AddFrameService(IFrameService service) => frameServices.Add(service);
 
-    /// <summary>Makes this the current runtime of the calling thread, for set-up code outside a frame.</summary>
-    public void MakeCurrent() => current = this;
-
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="render"/> reads the finished scene.</summary>
     public void Step(float deltaTime = GameTime.FixedStep, Action? render = null)
     {
@@ -101,9 +98,25 @@ public sealed partial class Runtime
         schedule.RunStarts();
         schedule.RunUpdates();
         Routines.ResumeDue();
-        foreach (var service in frameServices.ToArray()) Guard(null, () => service.Advance(this));
+        AdvanceFrameServices();
         render?.Invoke();
         EndFrame();
+    }
+
+    // Runs every frame, so no copy of the list and no closure per service.
+    private void AdvanceFrameServices()
+    {
+        for (int i = 0; i < frameServices.Count; i++)
+        {
+            try
+            {
+                frameServices[i].Advance(this);
+            }
+            catch (Exception ex)
+            {
+                Record(null, ex);
+            }
+        }
     }
 
     /// <summary>Steps physics at its fixed rate; a headless frame of 1/60 s is exactly one step.</summary>

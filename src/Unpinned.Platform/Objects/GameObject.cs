@@ -45,8 +45,6 @@ public sealed class GameObject : EngineObject
 
     internal bool DestroyRequested { get; set; }
 
-    public bool CompareTag(string tag) => Tag == tag;
-
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type)

@@ -132,8 +132,6 @@ public sealed class Transform : EngineObject
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     /// <summary>Turns the object so its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
@@ -158,9 +156,6 @@ public sealed class Transform : EngineObject
         if (space == Space.Self) LocalRotation = localRotation * turn;
         else Rotation = turn * Rotation;
     }
-
-    public void Translate(Vector3 offset, Space space = Space.Self) =>
-        Position += space == Space.Self ? TransformDirection(offset) : offset;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -189,15 +184,6 @@ public sealed class Transform : EngineObject
             LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
         GameObject.OnParentChanged();
-    }
-
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
-
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names, such as "Body/Head".</summary>

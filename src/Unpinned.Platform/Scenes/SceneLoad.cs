@@ -18,11 +18,6 @@ public sealed class SceneLoad
 
     public bool IsDone => preparation.IsCompleted;
 
-    /// <summary>Load progress in 0 to 0.9 while loading, 1 once activated, as loaders usually report it.</summary>
-    public float Progress => Activated ? 1f : IsDone ? 0.9f : 0f;
-
-    public bool Activated { get; internal set; }
-
     internal void WaitUntilDone() => ((IAsyncResult)preparation).AsyncWaitHandle.WaitOne();
 
     internal Exception? Failure => preparation.Exception?.GetBaseException();

@@ -47,7 +47,6 @@ public sealed class SceneManager
             return;
         }
         Activate(load.Definition);
-        load.Activated = true;
     }
 
     private SceneDefinition Find(string name) =>
