@@ -28,7 +28,8 @@ internal static class CommandLine
         "  --help             print this text",
         "",
         "  verify             replay every level's stored solution and wrong orders headless, one",
-        "                     line per level; exits 0 if every solution wins and no wrong order does",
+        "                     line per level; exits 0 if every solution wins and every wrong order",
+        "                     kills the hero and is followed by a fresh start of the level",
         "");
 
     public static ParsedArguments Parse(IReadOnlyList<string> args)

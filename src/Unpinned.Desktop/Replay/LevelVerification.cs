@@ -8,13 +8,14 @@ namespace Unpinned.Desktop.Replay;
 
 /// <summary>
 /// The verify command: every level template, in number order, replayed headless with its
-/// stored solution, which must win, and with each stored wrong order, which must not.
+/// stored solution, which must win, and with each stored wrong order, which must kill the
+/// hero and be followed by a fresh start of the level.
 /// </summary>
 internal static class LevelVerification
 {
     private const string LevelPrefix = "LEVEL_";
 
-    /// <summary>Writes one line per level, and one more per wrong order that won; true when all is as it should be.</summary>
+    /// <summary>Writes one line per level, and one more per wrong order that did not end in a death and a fresh start; true when all is as it should be.</summary>
     public static bool Run(RuntimeSetup setup, TextWriter output)
     {
         bool allGood = true;
@@ -28,8 +29,9 @@ internal static class LevelVerification
             allGood &= outcome.Won;
             foreach (var losing in template?.Losing ?? [])
             {
-                if (!LevelReplay.Play(level, Script(losing), setup).Won) continue;
-                output.WriteLine($"{LevelController.LevelName(level)}: wrong order won: {Describe(losing)}");
+                var loss = LevelReplay.PlayLosing(level, Script(losing), setup);
+                if (loss.DiedAndRestarted) continue;
+                output.WriteLine($"{loss}: {Describe(losing)}");
                 allGood = false;
             }
         }

@@ -53,11 +53,8 @@ public class LevelSolutionTests
         }
     }
 
-    // LEVEL_2's wrong orders still lose by leaving the hero stuck behind a pin, not by killing him.
-    public static TheoryData<int> DeadlyLevels() => new(1, 3, 4, 5, 6, 7, 8, 9, 10);
-
     [Theory]
-    [MemberData(nameof(DeadlyLevels))]
+    [MemberData(nameof(Levels))]
     public void Every_stored_wrong_order_kills_the_hero_and_the_level_starts_afresh(int level)
     {
         var losingScripts = LevelTemplate(level).Losing;
@@ -85,6 +82,29 @@ public class LevelSolutionTests
                 fresh = now != null && !ReferenceEquals(now, first);
             }
             Assert.True(fresh, $"LEVEL_{level}: no fresh copy of the level followed the death");
+        }
+    }
+
+    /// <summary>
+    /// A pin drawn under a button of the interface takes no tap: the button gets it. Every pin
+    /// must pick itself where it is drawn, with the main scene's interface in place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_pin_takes_a_tap_on_its_middle(int level)
+    {
+        var runtime = LevelReplay.Start(level, new RuntimeSetup());
+        runtime.Step();
+        var camera = Unpinned.Platform.Rendering.Camera.Main(runtime)!;
+        var pins = runtime.Objects.Where(o => o.Tag == Tags.Pin && o.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(pins);
+        foreach (var pin in pins)
+        {
+            var screen = camera.WorldToScreenPoint(pin.Transform.Position, runtime.ScreenSize);
+            var point = new System.Numerics.Vector2(screen.X, screen.Y);
+            Assert.True(point.X is > 0 && point.Y > 0 && point.X < runtime.ScreenSize.X && point.Y < runtime.ScreenSize.Y, $"LEVEL_{level}: {pin.Name} is off screen at {point}");
+            Assert.Null(Unpinned.Platform.Interface.InterfaceHitTest.TopmostButton(runtime, point)?.GameObject.Name);
+            Assert.Same(pin, runtime.Pointer.PickCollider(point)?.GameObject);
         }
     }
 }

@@ -1,0 +1,46 @@
+using Unpinned.Desktop.Replay;
+using Unpinned.Platform;
+using Unpinned.Tests.Storage;
+using Xunit;
+
+namespace Unpinned.Tests.Desktop;
+
+/// <summary>Verify over a copy of the shipped assets holding only LEVEL_1, whose wrong orders are rewritten per case.</summary>
+public class LevelVerificationTests
+{
+    [Theory]
+    [InlineData("""[[{"frame": 30, "tap": "boulder"}]]""", true, null)]
+    // Tapping the hat holder does nothing: the hero waits for good, which is no way to lose a level.
+    [InlineData("""[[{"frame": 30, "tap": "hats"}]]""", false, "LEVEL_1: wrong order did not end in a death and a fresh start: hats at frame 30")]
+    [InlineData("""[[{"frame": 30, "tap": "gate"}]]""", false, "LEVEL_1: wrong order won: gate at frame 30")]
+    public void A_wrong_order_passes_only_when_the_hero_dies_and_the_level_starts_afresh(string losing, bool passes, string? complaint)
+    {
+        using var temp = new TempFolder();
+        CopyAssetsWithOnlyLevelOne(temp.Path, losing);
+        var output = new StringWriter();
+
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path }, output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(passes, ok);
+        Assert.Matches("^LEVEL_1 won at frame [0-9]+$", lines[0]);
+        Assert.Equal(complaint is null ? [] : new[] { complaint }, lines[1..]);
+    }
+
+    private static void CopyAssetsWithOnlyLevelOne(string target, string losing)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(source, file);
+            if (relative.StartsWith("levels", StringComparison.Ordinal) && Path.GetFileName(file) != "LEVEL_1.json") continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(target, relative))!);
+            File.Copy(file, Path.Combine(target, relative));
+        }
+        var level = Path.Combine(target, "levels", "LEVEL_1.json");
+        var text = File.ReadAllText(level);
+        int start = text.IndexOf("\"losing\"", StringComparison.Ordinal);
+        int end = text.IndexOf("\"children\"", StringComparison.Ordinal);
+        File.WriteAllText(level, text[..start] + $"\"losing\": {losing},\n  " + text[end..]);
+    }
+}
