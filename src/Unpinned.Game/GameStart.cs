@@ -22,6 +22,12 @@ public static class GameStart
     /// <summary>Starts on the loading screen, as a player sees it.</summary>
     public static void Play(Runtime runtime) => runtime.Scenes.LoadScene(LoadingScene);
 
+    /// <summary>
+    /// Starts the ad pacing and the ad and analytics services, as the loading screen does, for a
+    /// run that begins in the main scene.
+    /// </summary>
+    public static void StartServices(Runtime runtime) => BuildFromTemplate(runtime, "Services");
+
     /// <summary>Shows one level on its own under a backdrop, without the interface, for designers.</summary>
     public static void Preview(Runtime runtime, int level)
     {

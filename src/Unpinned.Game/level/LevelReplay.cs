@@ -38,12 +38,13 @@ public static class LevelReplay
         return Run(runtime, level, script);
     }
 
-    /// <summary>A headless runtime showing the given level in the main scene, before its first frame.</summary>
+    /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
     public static Runtime Start(int level, RuntimeSetup setup)
     {
         var runtime = GameStart.CreateRuntime(setup with { Store = setup.Store ?? ProgressStore.InMemory(), WaitForSceneLoads = true });
         runtime.Store.SetInt(StoredKeys.Level, level);
         runtime.Scenes.LoadScene(GameStart.MainScene);
+        GameStart.StartServices(runtime);
         return runtime;
     }
 

@@ -5,18 +5,57 @@ namespace Unpinned.Platform.Interface;
 /// <summary>
 /// Layout of a widget inside its parent's rectangle: anchors (fractions of the parent),
 /// a pivot, an anchored position and a size delta, in reference pixels with +Y up.
+/// <para>
+/// The widget's transform is where its pivot is: a widget's world position is its pivot point
+/// in canvas pixels, measured from its canvas's position. So code that moves a widget by its
+/// world position (a flying coin) and code that moves it by its anchored position (a sliding
+/// panel) move the same thing, and children follow their parents either way. A change of
+/// anchors, pivot or size keeps the anchored positions of the widget and of every widget
+/// under it, whatever order a template sets them in.
+/// </para>
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Relayout(() => anchorMin = value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Relayout(() => anchorMax = value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Relayout(() => pivot = value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Relayout(() => sizeDelta = value);
+    }
+
+    /// <summary>The pivot point's offset from the point the anchors and pivot choose in the parent's rectangle.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => PivotPoint - AnchorReference(ParentRect());
+        set
+        {
+            var canvasPoint = AnchorReference(ParentRect()) + value;
+            var origin = CanvasOrigin();
+            Transform.Position = new Vector3(origin.X + canvasPoint.X, origin.Y + canvasPoint.Y, Transform.Position.Z);
+        }
+    }
 
     /// <summary>Rectangle in canvas reference pixels (origin bottom left).</summary>
     public WidgetRect Rect
@@ -24,13 +63,22 @@ public sealed class RectTransform : Component
         get
         {
             var parent = ParentRect();
-            var anchorMin = parent.Min + AnchorMin * parent.Size;
-            var anchorMax = parent.Min + AnchorMax * parent.Size;
-            var size = anchorMax - anchorMin + SizeDelta;
-            var pivotPoint = Vector2.Lerp(anchorMin, anchorMax, Pivot) + AnchoredPosition;
-            return new WidgetRect(pivotPoint - Pivot * size, size);
+            var size = (anchorMax - anchorMin) * parent.Size + sizeDelta;
+            return new WidgetRect(PivotPoint - pivot * size, size);
         }
     }
+
+    private Vector2 PivotPoint
+    {
+        get
+        {
+            var world = Transform.Position;
+            return new Vector2(world.X, world.Y) - CanvasOrigin();
+        }
+    }
+
+    private Vector2 AnchorReference(WidgetRect parent) =>
+        parent.Min + Vector2.Lerp(anchorMin, anchorMax, pivot) * parent.Size;
 
     private WidgetRect ParentRect()
     {
@@ -42,10 +90,40 @@ public sealed class RectTransform : Component
         return new WidgetRect(Vector2.Zero, Canvas.ReferenceSize);
     }
 
+    private Vector2 CanvasOrigin()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is null) continue;
+            var p = t.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>A new widget sits on its anchor point, wherever its object was.</summary>
+    internal override void OnAttached() => Relayout(() => { }, keepOwn: false);
+
+    /// <summary>Applies a layout change and puts this widget and the widgets under it back at their anchored positions.</summary>
+    private void Relayout(Action change, bool keepOwn = true)
+    {
+        var below = GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Where(r => r != this)
+            .Select(r => (Rect: r, Anchored: r.AnchoredPosition))
+            .ToList();
+        var own = keepOwn ? AnchoredPosition : Vector2.Zero;
+        change();
+        AnchoredPosition = own;
+        foreach (var (rect, anchored) in below) rect.AnchoredPosition = anchored;
+    }
+
     internal override void CopyFrom(Component source, ReferenceMap map)
     {
         var s = (RectTransform)source;
-        (AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta) = (s.AnchorMin, s.AnchorMax, s.Pivot, s.AnchoredPosition, s.SizeDelta);
+        (anchorMin, anchorMax, pivot, sizeDelta) = (s.anchorMin, s.anchorMax, s.pivot, s.sizeDelta);
+        // Every copied widget takes its original's place relative to its parent; the copy as a
+        // whole is then placed by whoever asked for it.
+        Transform.LocalPosition = s.Transform.LocalPosition;
     }
 }
 

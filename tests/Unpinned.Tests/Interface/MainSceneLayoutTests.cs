@@ -93,6 +93,44 @@ public class MainSceneLayoutTests
         Assert.Equal("LEVEL 2", canvas.LevelText!.Value);
     }
 
+    [Theory]
+    [InlineData(0, "btn50Coin")]
+    [InlineData(1, "txt_coin")]
+    [InlineData(2, "btnX5Coin")]
+    public void A_paid_burst_flies_on_screen_from_where_the_coins_come_from_to_the_coin_counter_above_everything(int slot, string source)
+    {
+        var (runtime, canvas) = StartMainScene();
+        canvas.levelWinPanel!.SetActive(true);
+        var layer = Find(runtime, "FlyingCoins").Transform;
+        var counter = Centre(runtime.Objects.Single(o => o.Name == "CoinIcon" && o.Transform.Parent!.GameObject.Name == "CoinBar"));
+
+        canvas.animcoins[slot].animate();
+        var copies = layer.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(6, copies.Count);
+        Assert.All(copies, c => Assert.True(Vector2.Distance(Centre(runtime.Objects.Single(o => o.Name == source)), Centre(c)) < 0.5f, $"{c.Name} starts at {Centre(c)}, not at {Centre(runtime.Objects.Single(o => o.Name == source))}"));
+        var drawn = InterfaceHitTest.DrawOrder(runtime).ToList();
+        Assert.All(copies, c => Assert.True(drawn.IndexOf(c) > drawn.IndexOf(canvas.levelWinPanel), "a flying coin is drawn under the win panel"));
+
+        Steps(runtime, 12);
+        Assert.Contains(copies, c => Vector2.Distance(Centre(c), counter) > 50f);
+        Steps(runtime, 60);
+        Assert.All(copies, c => Assert.False(c.ActiveSelf));
+        Assert.All(copies, c => Assert.True(Vector2.Distance(counter, Centre(c)) < 0.5f, $"{c.Name} ends at {Centre(c)}, not on the counter at {counter}"));
+    }
+
+    [Fact]
+    public void Pressing_the_coin_counter_sparkles_fifteen_coins_around_it_and_shows_the_stored_balance()
+    {
+        var (runtime, canvas) = StartMainScene();
+        runtime.Store.SetInt(StoredKeys.Coin, 120);
+
+        Press(runtime, Find(runtime, "CoinBar"));
+        Assert.Equal(15, Find(runtime, "FlyingCoins").Transform.Children.Count);
+        Steps(runtime, 100);
+        Assert.Equal("120", canvas.coinText!.Value);
+        Assert.All(Find(runtime, "FlyingCoins").Transform.Children, c => Assert.False(c.GameObject.ActiveSelf));
+    }
+
     private static (Runtime, CanvasManager) StartMainScene()
     {
         var runtime = GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true });
@@ -110,6 +148,8 @@ public class MainSceneLayoutTests
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     private static GameObject Find(Runtime runtime, string name) => Assert.Single(runtime.Objects, o => o.Name == name && o.ActiveInHierarchy);
+
+    private static Vector2 Centre(GameObject widget) => widget.GetComponent<RectTransform>()!.Rect.Center;
 
     private static Vector2 ScreenPoint(GameObject widget)
     {
