@@ -1,12 +1,16 @@
 #!/usr/bin/env bash
-# Saves two pictures of LEVEL_3 played by its stored solution in a real window under Xvfb:
-# mid-walk.png (the hero on his way) and win.png (after the win, in his cheering pose).
+# Saves pictures of the game played in a real window under Xvfb:
+#   mid-walk.png and win.png: LEVEL_3 played by its stored solution, the hero on his way and
+#     in his cheering pose after the win;
+#   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
+#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
-# The frames are not fixed numbers: a headless replay first finds the frame the hero wins,
-# so the pictures stay right when the level changes. Window replays step the same fixed
-# 1/60 s frames as headless ones, so frame N looks the same in both.
+# Window replays step the same fixed 1/60 s frames as headless ones, so frame N looks the same
+# in both; each picture is a replay run up to its frame. LEVEL_3's frames are found by a
+# headless replay first, so those pictures stay right when the level changes; the session's
+# frames are checked by the tests.
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -14,6 +18,7 @@ out="$(mkdir -p "${1:-screenshots}" && cd "${1:-screenshots}" && pwd)"
 level=3
 # Frames to wait after the win, for the cheer to show and the level-complete screen to come up.
 after_win=45
+session="$repo/scripts/win-then-lose.json"
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
@@ -45,12 +50,21 @@ last_tap="$(python3 -c 'import json,sys; print(max([t["frame"] for t in json.loa
 mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
+# shoot SCRIPT FRAME FILE: replays SCRIPT in the window for FRAME frames from a fresh progress file.
 shoot() {
+    rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$program" --replay "$work/replay.json" --frames "$1" --screenshot "$out/$2" --store "$store" \
-        >/dev/null 2> >(grep -v '^ALSA lib' >&2)
-    python3 "$repo/scripts/check-screenshot.py" "$out/$2"
+        dotnet "$program" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
+    python3 "$repo/scripts/check-screenshot.py" "$out/$3"
 }
 
-shoot "$mid_walk" mid-walk.png
-shoot "$((win_frame + after_win))" win.png
+shoot "$work/replay.json" "$mid_walk" mid-walk.png
+shoot "$work/replay.json" "$((win_frame + after_win))" win.png
+
+python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$session" |
+while read -r frame file; do
+    echo "session: $file at frame $frame"
+    shoot "$session" "$frame" "$file"
+done

@@ -77,6 +77,20 @@ public class ProgramTests
         Assert.All(root.GetProperty("store").EnumerateObject(), p => Assert.Equal(JsonValueKind.Number, p.Value.ValueKind));
     }
 
+    [Fact]
+    public void TheWinThenLoseSessionLeavesTheProgressFileAtTenCoinsLevelTwoAndOneWin()
+    {
+        using var temp = new TempFolder();
+        var session = Path.Combine(AppContext.BaseDirectory, "sessions", "win-then-lose.json");
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", session, "--headless", "--frames", "600", "--store", "progress.json");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
+        using var progress = JsonDocument.Parse(File.ReadAllBytes(temp.File("progress.json")));
+        var stored = progress.RootElement;
+        Assert.Equal((10, 2, 1), (stored.GetProperty("coin").GetInt32(), stored.GetProperty("level").GetInt32(), stored.GetProperty("GETWARDS").GetInt32()));
+    }
+
     [Theory]
     [InlineData("""{ "level": 1, "taps": [{ "frame": 30, "tap": "gate" }] }""", 0, "LEVEL_1 won at frame ")]
     [InlineData("""{ "level": 1, "taps": [] }""", 1, "LEVEL_1 not won: the hero did not reach the end of his path")]

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Interface;
+using Unpinned.Platform.Replay;
+using Unpinned.Platform.Services;
+using Xunit;
+
+namespace Unpinned.Tests.Level;
+
+/// <summary>The game as a player meets it: the loading screen, then every shipped level in a row.</summary>
+public class WholeRunTests
+{
+    [Fact]
+    public void From_the_loading_screen_every_level_is_won_by_its_taps_and_NEXT_leads_to_the_following_one()
+    {
+        var ads = new ScriptedAdService();
+        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, WaitForSceneLoads = true });
+        GameStart.Play(runtime);
+        for (int i = 0; i < 600 && runtime.Scenes.ActiveScene?.Name != GameStart.MainScene; i++) runtime.Step();
+        var levels = runtime.Templates.Names.Count(n => n.StartsWith("LEVEL_", StringComparison.Ordinal));
+
+        for (int level = 1; level <= levels; level++)
+        {
+            runtime.Step();
+            var canvas = CanvasManager.Instance!;
+            Assert.Equal($"LEVEL {level}", canvas.LevelText!.Value);
+            var template = runtime.Templates.Load(LevelController.LevelName(level))!;
+            var player = new TapScriptPlayer(runtime, TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target))), t => LevelReplay.FindTarget(runtime, t));
+            for (int frame = 0; frame < 1800 && !canvas.levelWinPanel!.ActiveSelf; frame++)
+            {
+                player.BeforeStep();
+                runtime.Step();
+            }
+            Assert.True(canvas.levelWinPanel!.ActiveSelf, $"LEVEL_{level} was not won from the loading screen on: {string.Join("; ", player.Problems)}");
+            for (int frame = 0; frame < 30; frame++) runtime.Step();
+            Press(runtime, runtime.Objects.Single(o => o.Name == "NextButton" && o.ActiveInHierarchy));
+            for (int frame = 0; frame < 30; frame++) runtime.Step();
+        }
+
+        Assert.Equal(levels + 1, runtime.Store.GetInt(StoredKeys.Level));
+        Assert.Equal(levels, runtime.Store.GetInt(StoredKeys.GetWards));
+        // Every second move on shows an interstitial.
+        Assert.Equal(levels / 2, ads.Calls.Count(c => c == "ShowInterstitial"));
+        Assert.Empty(runtime.Errors);
+    }
+
+    private static void Press(Runtime runtime, GameObject widget)
+    {
+        var centre = widget.GetComponent<RectTransform>()!.Rect.Center;
+        var point = new Vector2(centre.X, Canvas.ReferenceSize.Y - centre.Y);
+        runtime.Pointer.Set(point, true);
+        runtime.Step();
+        runtime.Pointer.Set(point, false);
+        runtime.Step();
+    }
+}
