@@ -3,7 +3,7 @@ using Unpinned.Platform.Physics;
 
 namespace Unpinned.Game;
 
-/// <summary>What touches the hero: killers by tag on three death paths, coins, pipe ends.</summary>
+/// <summary>What touches the hero: killers by tag on three death paths, coins, pipe entrances and ends.</summary>
 public partial class CharacterScript
 {
     private const float BloodLifetime = 2f;
@@ -27,6 +27,7 @@ public partial class CharacterScript
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
+        if (tag == Tags.Pipe) EnterPipe(other);
         if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard();
         if (tag == Tags.Coin) PickUpCoin(other.GameObject);
     }

@@ -18,7 +18,8 @@ public partial class CharacterScript : Behaviour
     private const float GlideSpeed = 10f;
     private const float ScaleRate = 3f;
     private static readonly Vector3 PipeScale = new(1.8f, 1.8f, 1.8f);
-    private static readonly Vector3 WinFacing = new(0f, -180f, 0f);
+    // Turned toward the camera, as he cheers and as he turns in a pipe.
+    private static readonly Vector3 FacingCamera = new(0f, -180f, 0f);
 
     public static CharacterScript? characterScript
     {
@@ -125,9 +126,9 @@ public partial class CharacterScript : Behaviour
         if (girlAnim != null)
         {
             girlAnim.SetTrigger(AnimTriggers.Win);
-            girlAnim.Transform.EulerAngles = WinFacing;
+            girlAnim.Transform.EulerAngles = FacingCamera;
         }
-        Transform.EulerAngles = WinFacing;
+        Transform.EulerAngles = FacingCamera;
         if (StoneDestroy.Instance != null) StoneDestroy.Instance.setTag();
         reached = false;
         if (CanvasManager.Instance != null) StartCoroutine(CanvasManager.Instance.finalEffectMethod());
