@@ -164,8 +164,10 @@ internal sealed class PhysicsBody
     private void TakePose()
     {
         RememberPose();
+        // Each of the engine's pose setters redoes the inertia, the contacts and the broad phase:
+        // the turn goes straight into the body's data, so that work is done once, by the move.
+        Rigid.Data.Orientation = syncedRotation;
         Rigid.Position = syncedPosition;
-        Rigid.Orientation = syncedRotation;
         if (!IsMoving) WakeWhatRestsOnIt();
     }
 

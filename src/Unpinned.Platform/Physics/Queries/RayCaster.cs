@@ -5,7 +5,7 @@ namespace Unpinned.Platform.Physics;
 
 /// <summary>
 /// Nearest-hit ray casts through the engine's tree. A ray does not hit a shape it starts in:
-/// the engine reports those at distance 0, so they are set aside and the ray cast again.
+/// the engine reports those at distance 0, so the walk passes over them and goes on.
 /// </summary>
 internal sealed class RayCaster
 {
@@ -14,7 +14,7 @@ internal sealed class RayCaster
 
     private readonly DynamicTree tree;
     private readonly ShapeTable shapes;
-    private readonly HashSet<IDynamicTreeProxy> startedInside = new(ReferenceEqualityComparer.Instance);
+    private static readonly DynamicTree.RayCastFilterPost OutsideStart = static result => result.Lambda > 0f;
     private readonly DynamicTree.RayCastFilterPre accepts;
     private int layerMask;
 
@@ -33,23 +33,16 @@ internal sealed class RayCaster
         if (!(length > 0f) || !(maxDistance > 0f)) return false;
         var unit = direction / length;
         layerMask = mask;
-        startedInside.Clear();
-        while (tree.RayCast(origin, unit, MathF.Min(maxDistance, UnlimitedLength), accepts, null, out var proxy, out var normal, out float distance))
-        {
-            var collider = shapes.Find(proxy!)!;
-            if (distance > 0f)
-            {
-                Vector3 n = normal;
-                hit = new RaycastHit(collider, origin + unit * distance, n.LengthSquared() > 0f ? Vector3.Normalize(n) : n, distance, collider.Body!.Owner);
-                return true;
-            }
-            startedInside.Add(proxy!);
-        }
-        return false;
+        if (!tree.RayCast(origin, unit, MathF.Min(maxDistance, UnlimitedLength), accepts, OutsideStart, out var proxy, out var normal, out float distance))
+            return false;
+        var collider = shapes.Find(proxy!)!;
+        Vector3 n = normal;
+        hit = new RaycastHit(collider, origin + unit * distance, n.LengthSquared() > 0f ? Vector3.Normalize(n) : n, distance, collider.Body!.Owner);
+        return true;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        !startedInside.Contains(proxy) && shapes.Find(proxy) is { } collider && OnMask(collider.GameObject.Layer);
+        shapes.Find(proxy) is { } collider && OnMask(collider.GameObject.Layer);
 
     private bool OnMask(int layer) => layer is >= 0 and < 32 && (layerMask & (1 << layer)) != 0;
 }
