@@ -3,6 +3,7 @@ using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Interface;
 using Xunit;
+using static Unpinned.Tests.Interface.WidgetPress;
 
 namespace Unpinned.Tests.Interface;
 
@@ -150,21 +151,6 @@ public class MainSceneLayoutTests
     private static GameObject Find(Runtime runtime, string name) => Assert.Single(runtime.Objects, o => o.Name == name && o.ActiveInHierarchy);
 
     private static Vector2 Centre(GameObject widget) => widget.GetComponent<RectTransform>()!.Rect.Center;
-
-    private static Vector2 ScreenPoint(GameObject widget)
-    {
-        var centre = widget.GetComponent<RectTransform>()!.Rect.Center;
-        return new Vector2(centre.X, Canvas.ReferenceSize.Y - centre.Y);
-    }
-
-    private static void Press(Runtime runtime, GameObject widget)
-    {
-        var point = ScreenPoint(widget);
-        runtime.Pointer.Set(point, true);
-        runtime.Step();
-        runtime.Pointer.Set(point, false);
-        runtime.Step();
-    }
 
     private static void Steps(Runtime runtime, int frames)
     {

@@ -1,10 +1,9 @@
-using System.Numerics;
 using Unpinned.Game;
 using Unpinned.Platform;
-using Unpinned.Platform.Interface;
 using Unpinned.Platform.Replay;
 using Unpinned.Platform.Services;
 using Xunit;
+using static Unpinned.Tests.Interface.WidgetPress;
 
 namespace Unpinned.Tests.Level;
 
@@ -43,15 +42,5 @@ public class WholeRunTests
         // Every second move on shows an interstitial.
         Assert.Equal(levels / 2, ads.Calls.Count(c => c == "ShowInterstitial"));
         Assert.Empty(runtime.Errors);
-    }
-
-    private static void Press(Runtime runtime, GameObject widget)
-    {
-        var centre = widget.GetComponent<RectTransform>()!.Rect.Center;
-        var point = new Vector2(centre.X, Canvas.ReferenceSize.Y - centre.Y);
-        runtime.Pointer.Set(point, true);
-        runtime.Step();
-        runtime.Pointer.Set(point, false);
-        runtime.Step();
     }
 }
