@@ -48,43 +48,43 @@ public sealed class RectTransform : Component
     /// <summary>The pivot point's offset from the point the anchors and pivot choose in the parent's rectangle.</summary>
     public Vector2 AnchoredPosition
     {
-        get => PivotPoint - AnchorReference(ParentRect());
+        get
+        {
+            var origin = CanvasOrigin();
+            return PivotPoint(origin) - AnchorReference(ParentRect(origin));
+        }
         set
         {
-            var canvasPoint = AnchorReference(ParentRect()) + value;
             var origin = CanvasOrigin();
-            Transform.Position = new Vector3(origin.X + canvasPoint.X, origin.Y + canvasPoint.Y, Transform.Position.Z);
+            var canvasPoint = origin + AnchorReference(ParentRect(origin)) + value;
+            Transform.Position = new Vector3(canvasPoint.X, canvasPoint.Y, Transform.Position.Z);
         }
     }
 
     /// <summary>Rectangle in canvas reference pixels (origin bottom left).</summary>
-    public WidgetRect Rect
+    public WidgetRect Rect => RectFrom(CanvasOrigin());
+
+    // The canvas origin is found once and handed up the chain of parents, which all share it.
+    private WidgetRect RectFrom(Vector2 origin)
     {
-        get
-        {
-            var parent = ParentRect();
-            var size = (anchorMax - anchorMin) * parent.Size + sizeDelta;
-            return new WidgetRect(PivotPoint - pivot * size, size);
-        }
+        var size = (anchorMax - anchorMin) * ParentRect(origin).Size + sizeDelta;
+        return new WidgetRect(PivotPoint(origin) - pivot * size, size);
     }
 
-    private Vector2 PivotPoint
+    private Vector2 PivotPoint(Vector2 origin)
     {
-        get
-        {
-            var world = Transform.Position;
-            return new Vector2(world.X, world.Y) - CanvasOrigin();
-        }
+        var world = Transform.Position;
+        return new Vector2(world.X, world.Y) - origin;
     }
 
     private Vector2 AnchorReference(WidgetRect parent) =>
         parent.Min + Vector2.Lerp(anchorMin, anchorMax, pivot) * parent.Size;
 
-    private WidgetRect ParentRect()
+    private WidgetRect ParentRect(Vector2 origin)
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<RectTransform>() is { } rect) return rect.Rect;
+            if (t.GameObject.GetComponent<RectTransform>() is { } rect) return rect.RectFrom(origin);
             if (t.GameObject.GetComponent<Canvas>() is not null) break;
         }
         return new WidgetRect(Vector2.Zero, Canvas.ReferenceSize);
