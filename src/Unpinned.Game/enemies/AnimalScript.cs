@@ -61,7 +61,7 @@ public class AnimalScript : Behaviour
 
     protected override void Update()
     {
-        if (CharacterScript.characterScript is { win: false })
+        if (CharacterScript.characterScript.OrNull() is { HasWon: true })
         {
             Fire(AnimTriggers.Idle);
             return;
@@ -90,7 +90,7 @@ public class AnimalScript : Behaviour
         string tag = hit.GameObject.Tag;
         if (Array.IndexOf(Targets, tag) >= 0)
         {
-            var target = hit.Collider.AttachedRigidbody?.GameObject ?? hit.GameObject;
+            var target = hit.Collider.AttachedRigidbody.OrNull()?.GameObject.OrNull() ?? hit.GameObject;
             float d = Vector3.Distance(target.Transform.Position, Transform.Position);
             if (d < ReachDistance)
             {
@@ -178,8 +178,8 @@ public class AnimalScript : Behaviour
     public void Dead()
     {
         if (anim != null) anim.Enabled = true;
-        if (GetComponent<Collider>() is { } main) main.Enabled = false;
-        if (GetComponent<Rigidbody>() is { } body) body.UseGravity = false;
+        if (GetComponent<Collider>().OrNull() is { } main) main.Enabled = false;
+        if (GetComponent<Rigidbody>().OrNull() is { } body) body.UseGravity = false;
         Fire(AnimTriggers.Death);
         dead = true;
         StartCoroutine(settag());
@@ -216,10 +216,10 @@ public class AnimalScript : Behaviour
                 bloodenemy = false;
             }
             // Dead() sets the victim's flag itself, which is all a killer needs of it.
-            if (victim.GetComponent<AnimalScript>() is { } prey) prey.Dead();
+            if (victim.GetComponent<AnimalScript>().OrNull() is { } prey) prey.Dead();
             Destroy(victim, VictimLifetime);
-            if (victim.GetComponent<Rigidbody>() is { } body) body.UseGravity = false;
-            if (victim.GetComponent<Collider>() is { } main) main.Enabled = true;
+            if (victim.GetComponent<Rigidbody>().OrNull() is { } body) body.UseGravity = false;
+            if (victim.GetComponent<Collider>().OrNull() is { } main) main.Enabled = true;
         }
     }
 
@@ -233,9 +233,9 @@ public class AnimalScript : Behaviour
     /// <summary>Touched a spike, a mace or gas: the box collider keeps it lying where it fell.</summary>
     private void DieOfHazard()
     {
-        if (GetComponent<Collider>() is { } main) main.Enabled = false;
-        if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
-        if (GetComponent<Rigidbody>() is { } body) body.UseGravity = false;
+        if (GetComponent<Collider>().OrNull() is { } main) main.Enabled = false;
+        if (GetComponent<BoxCollider>().OrNull() is { } box) box.Enabled = true;
+        if (GetComponent<Rigidbody>().OrNull() is { } body) body.UseGravity = false;
         if (blood)
         {
             Bleed(GameObject);
@@ -246,7 +246,7 @@ public class AnimalScript : Behaviour
 
     private void Bleed(GameObject victim)
     {
-        if (GameManager.Instance?.BloodEffect is not { } effect) return;
+        if (GameManager.Instance.OrNull()?.BloodEffect is not { } effect) return;
         var spawned = Instantiate(effect, victim.Transform.Position, effect.Rotation);
         Destroy(spawned, BloodLifetime);
     }

@@ -44,7 +44,7 @@ public class BombScript : Behaviour
     internal static void Spring(Behaviour bomb, Animator? anim)
     {
         if (anim != null) anim.Enabled = true;
-        if (bomb.GetComponent<Collider>() is { } collider) bomb.Destroy(collider);
+        if (bomb.GetComponent<Collider>().OrNull() is { } collider) bomb.Destroy(collider);
         bomb.Destroy(bomb.GameObject, SprungLifetime);
     }
 
@@ -66,10 +66,10 @@ public class BombScript : Behaviour
     /// <summary>Kills the victim when it is an animal; false, and nothing done to it, otherwise.</summary>
     internal static bool KillAnimal(Behaviour bomb, GameObject victim)
     {
-        if (victim.GetComponent<AnimalScript>() is not { } animal) return false;
+        if (victim.GetComponent<AnimalScript>().OrNull() is not { } animal) return false;
         animal.Dead();
-        if (victim.GetComponent<Rigidbody>() is { } body) bomb.Destroy(body);
-        if (victim.GetComponent<Collider>() is { } collider) bomb.Destroy(collider);
+        if (victim.GetComponent<Rigidbody>().OrNull() is { } body) bomb.Destroy(body);
+        if (victim.GetComponent<Collider>().OrNull() is { } collider) bomb.Destroy(collider);
         bomb.Destroy(victim, EffectLifetime);
         return true;
     }

@@ -37,7 +37,7 @@ public class Bomb_Timer : Behaviour
 
     public void ActiceColider()
     {
-        if (GetComponent<CapsuleCollider>() is { } capsule)
+        if (GetComponent<CapsuleCollider>().OrNull() is { } capsule)
         {
             capsule.Enabled = true;
             capsule.IsTrigger = true;
