@@ -29,6 +29,23 @@ public class BrokenTemplateTests
         { """{ "colliders": [{ "shape": "cone" }] }""", Broken, "$.colliders[0].shape", "expected \"box\", \"sphere\" or \"capsule\", got \"cone\"" },
         { """{ "rigidbody": { "Mass": "heavy" } }""", Broken, "$.rigidbody.Mass", "expected a number, got \"heavy\"" },
         { """{ "layer": 40 }""", Broken, "$.layer", "expected a whole number from 0 to 31, got 40" },
+        { """{ "rigidbody": { "Mass": 0 } }""", Broken, "$.rigidbody.Mass", "must be above 0, got 0" },
+        { """{ "rigidbody": { "Mass": 1e39 } }""", Broken, "$.rigidbody.Mass", "1e39 is beyond the range of numbers" },
+        { """{ "rigidbody": { "Mass": -1e39 } }""", Broken, "$.rigidbody.Mass", "-1e39 is beyond the range of numbers" },
+        { """{ "position": [0, 1e309, 0] }""", Broken, "$.position[1]", "1e309 is beyond the range of numbers" },
+        { """{ "scale": 1e39 }""", Broken, "$.scale", "1e39 is beyond the range of numbers" },
+        { """{ "components": [{ "type": "Gadget", "Ratio": -1e309 }] }""", Broken, "$.components[0].Ratio", "-1e309 is beyond the range of numbers" },
+        { """{ "colliders": [{ "shape": "sphere", "Radius": -0.5 }] }""", Broken, "$.colliders[0].Radius", "must be above 0, got -0.5" },
+        { """{ "colliders": [{ "shape": "capsule", "Height": 0 }] }""", Broken, "$.colliders[0].Height", "must be above 0, got 0" },
+        { """{ "colliders": [{ "shape": "capsule", "Direction": 3 }] }""", Broken, "$.colliders[0].Direction", "must be from 0 to 2, got 3" },
+        { """{ "colliders": [{ "shape": "box", "Size": [1, 0, 1] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0, got an array of 3" },
+        { """{ "colliders": [{ "shape": "box", "PickRadius": -2 }] }""", Broken, "$.colliders[0].PickRadius", "must be at least 0, got -2" },
+        { """{ "visual": { "size": 0 } }""", Broken, "$.visual.size", "every part must be above 0, got 0" },
+        { """{ "scale": [1, -1, 1] }""", Broken, "$.scale", "every part must be above 0" },
+        { """{ "components": [{ "type": "Camera", "FieldOfView": 180 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 180" },
+        { """{ "components": [{ "type": "Camera", "FieldOfView": 0 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 0" },
+        { """{ "components": [{ "type": "Camera", "NearClip": -1 }] }""", Broken, "$.components[0].NearClip", "must be above 0, got -1" },
+        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 0 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0, got 0" },
         { """{ "colour": "#ffffff" }""", Broken, "$.colour", "unknown key \"colour\"" },
         { """{ "visual": { "shape": "cone" } }""", Broken, "$.visual.shape", "expected \"box\", \"sphere\", \"capsule\" or \"cylinder\", got \"cone\"" },
         { """{ "children": [{ "note": "x" }] }""", Broken, "$.children[0].note", "\"note\" belongs on the root only" },
@@ -67,6 +84,7 @@ public class BrokenTemplateTests
 
     private static TemplateFixture Fixture(string broken) => new(
         ("blocks/Block.json", """{ "children": [{ "name": "Inside", "id": "inside" }] }"""),
+        ("blocks/Ball.json", """{ "colliders": [{ "shape": "sphere", "Radius": 0.5 }] }"""),
         ("loops/LoopA.json", """{ "children": [{ "template": "LoopB" }] }"""),
         ("loops/LoopB.json", """{ "children": [{ "template": "LoopA" }] }"""),
         (Broken, broken));
@@ -84,6 +102,18 @@ public class BrokenTemplateTests
         Assert.Contains(errors, e => e.File == f.Shown(file) && e.Path == path && e.Message.Contains(problem, StringComparison.Ordinal));
         Assert.Null(f.Library.Load("Broken"));
         Assert.Equal(errors.Select(e => e.ToString()), f.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{ "components": [{ "type": "Camera", "FieldOfView": 179.9, "NearClip": 0.01 }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "box", "Size": [0.001, 3e38, 1], "PickRadius": 0 }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "capsule", "Direction": 0 }], "rigidbody": { "Mass": 1e-6 } }""")]
+    [InlineData("""{ "scale": [0.01, 2, 1], "position": [-3e38, 0, 1e-50] }""")]
+    public void Values_just_inside_their_range_load(string json)
+    {
+        using var f = Fixture(json);
+
+        f.Load("Broken");
     }
 
     [Fact]

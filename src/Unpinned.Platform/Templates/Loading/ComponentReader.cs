@@ -61,7 +61,18 @@ internal static class ComponentReader
             context.Error(path, lookup.Problem);
             return;
         }
-        if (ValueReader.Read(context, json, member.ValueType, path) is { } value) plan.Assign(new Assignment(key, member.Set, value));
+        if (ValueReader.Read(context, json, member.ValueType, path) is { } value) Assign(context, plan, member, value, json, path);
+    }
+
+    /// <summary>Gives the member its value unless the value lies outside the member's range.</summary>
+    public static void Assign(CompileContext context, ComponentPlan plan, ComponentMember member, PlannedValue value, JsonElement json, string path)
+    {
+        if (member.Range is { } range && value is ConstantValue constant && range.Problem(constant.Value) is { } problem)
+        {
+            context.Error(path, $"{problem}, got {JsonFields.Show(json)}");
+            return;
+        }
+        plan.Assign(new Assignment(member.Name, member.Set, value));
     }
 }
 

@@ -87,7 +87,11 @@ internal static class NodeReader
         if (fields.TryGet("rotation", out var rotation) && ValueReader.ReadVector3(context, rotation, JsonPath.Key(path, "rotation")) is { } r)
             plan.Rotation = Euler.ToQuaternion(r);
         if (fields.TryGet("scale", out var scale) && ValueReader.ReadVector3(context, scale, JsonPath.Key(path, "scale"), allowSingle: true) is { } s)
-            plan.Scale = s;
+        {
+            // A scale of zero flattens the colliders to nothing, so what the level holds falls through it.
+            if (NumberRange.Positive.Problem(s) is { } problem) context.Error(JsonPath.Key(path, "scale"), $"{problem}, got {JsonFields.Show(scale)}");
+            else plan.Scale = s;
+        }
     }
 
     private static void ReadId(CompileContext context, JsonElement json, string path, int index)
@@ -191,7 +195,7 @@ internal static class PartReader
             if (planned is null) continue;
             // The short keys name the Visual's own properties, so the setter is the member's.
             string member = char.ToUpperInvariant(key[0]) + key[1..];
-            plan.Assign(new Assignment(member, context.Types.Member(typeof(Visual), member).Member!.Set, planned));
+            ComponentReader.Assign(context, plan, context.Types.Member(typeof(Visual), member).Member!, planned, value, keyPath);
         }
     }
 

@@ -18,7 +18,9 @@ internal abstract class PlannedValue
 /// <summary>A value shared by every instance: numbers, strings, vectors, colours, clips, templates.</summary>
 internal sealed class ConstantValue(object? value) : PlannedValue
 {
-    public override object? Produce(BuiltTree tree) => value;
+    public object? Value { get; } = value;
+
+    public override object? Produce(BuiltTree tree) => Value;
 
     public override PlannedValue Shifted(int objectOffset, int componentOffset) => this;
 }
