@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using Unpinned.Platform.Logging;
 
 namespace Unpinned.Platform.Templates;
@@ -164,5 +165,28 @@ internal sealed record LoadResult(Template? Template, IReadOnlyList<TemplateErro
 /// <param name="Path">A JSON path such as "$.children[2].components[0].Speed"; empty when the problem is the file as a whole.</param>
 public sealed record TemplateError(string? File, string Path, string Message)
 {
-    public override string ToString() => string.Join(": ", new[] { File, Path, Message }.Where(p => !string.IsNullOrEmpty(p)));
+    /// <summary>
+    /// Always one line: keys, names and strings quoted from the file may hold line breaks or
+    /// other control characters, which are written as escapes.
+    /// </summary>
+    public override string ToString() =>
+        OneLine(string.Join(": ", new[] { File, Path, Message }.Where(p => !string.IsNullOrEmpty(p))));
+
+    private static string OneLine(string text)
+    {
+        if (!text.Any(Breaks)) return text;
+        var line = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+            line.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when Breaks(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        return line.ToString();
+    }
+
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }

@@ -78,7 +78,7 @@ public class BrokenTemplateTests
         { """{ "solution": [{ "frame": 0, "tap": "/" }] }""", Broken, "$.solution[0].frame", "expected a whole number from 1, got 0" },
         { """{ "solution": [{ "frame": 3, "tap": "gate" }] }""", Broken, "$.solution[0].tap", "dangling reference \"gate\": no object with id \"gate\"" },
         { """{ "losing": [[{ "frame": 9, "tap": "/" }, { "frame": 2, "tap": "/" }]] }""", Broken, "$.losing[0][1].frame", "frame 2 comes before the previous tap's frame 9" },
-        { """{ "children": [ { "name": "A" ] }""", Broken, "$", "invalid JSON at line 1" },
+        { """{ "children": [ { "name": "A" ] }""", Broken, "$.children[0]", "invalid JSON at line 1, column 31" },
         { "[1, 2]", Broken, "$", "expected an object node, got an array of 2" },
     };
 
@@ -114,6 +114,47 @@ public class BrokenTemplateTests
         using var f = Fixture(json);
 
         f.Load("Broken");
+    }
+
+    /// <summary>Each row: a file with a syntax error, the JSON path of the member it sits in, and its one-based line and column.</summary>
+    public static readonly TheoryData<string, string, int, int> SyntaxErrors = new()
+    {
+        { """{ "children": [ { "name": "A" ] }""", "$.children[0]", 1, 31 },
+        { "{\n  \"name\": \"Überfall\",\n  \"position\": [1, 2,, 3]\n}", "$.position[2]", 3, 21 },
+        { """{ "children": [{}, { "components": [{ "type": "Gadget", "Speed": 1.2.3 }] }] }""", "$.children[1].components[0].Speed", 1, 69 },
+        { """{ "note": "ñññ", "layer": 1 "tag": "x" }""", "$", 1, 29 },
+        { """{ "children": [""", "$.children[0]", 1, 16 },
+        { """{ "name": "A" } }""", "$", 1, 17 },
+        { "", "$", 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SyntaxErrors))]
+    public void A_syntax_error_names_the_member_it_sits_in_with_line_and_column(string json, string path, int line, int column)
+    {
+        using var f = Fixture(json);
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        var error = Assert.Single(errors);
+        Assert.Equal(path, error.Path);
+        Assert.StartsWith($"invalid JSON at line {line}, column {column}: ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Line_breaks_quoted_from_the_file_stay_escaped_so_each_error_is_one_line()
+    {
+        using var f = Fixture("""{ "na\nme": 1, "components": [{ "type": "Giz\r\nmo\u0007" }] }""");
+
+        Assert.Null(f.Library.Load("Broken"));
+
+        string file = f.Shown(Broken);
+        Assert.Equal(
+            [
+                $"{file}: $[\"na\\nme\"]: unknown key \"na\\nme\"",
+                $"{file}: $.components[0].type: no component type named \"Giz\\r\\nmo\\u0007\"",
+            ],
+            f.Log.Lines);
     }
 
     [Fact]
@@ -164,7 +205,7 @@ public class BrokenTemplateTests
 
         Assert.Null(f.Library.Load(name));
 
-        Assert.Equal($"bad template name \"{name}\": letters, digits and _ only", Assert.Single(f.Log.Lines));
+        Assert.Equal($"bad template name \"{name.Replace("\n", "\\n", StringComparison.Ordinal)}\": letters, digits and _ only", Assert.Single(f.Log.Lines));
     }
 
     [Fact]
