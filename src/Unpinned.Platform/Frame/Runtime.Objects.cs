@@ -8,8 +8,23 @@ public sealed partial class Runtime
 {
     private readonly List<GameObject> objects = [];
     private readonly Stack<List<Component>> constructions = new();
+    // Kept as objects come and go, so the placing bound costs nothing to check.
+    private int liveObjects;
+    // Placements made while an earlier placement's behaviours wake, nested on the call stack.
+    private int placingDepth;
+    // Templates refused since they last placed: a runaway is reported once, not at each of its thousands of attempts.
+    private readonly HashSet<string> refusedTemplates = new(StringComparer.Ordinal);
     // Set by every destruction, so frames that destroy nothing skip sweeping the object and behaviour lists.
     private bool sweepDue;
+
+    /// <summary>
+    /// Placing a template never takes the live objects past this. A template whose behaviours
+    /// place templates that place it again would otherwise fill the memory within seconds.
+    /// </summary>
+    public const int PlacingBound = 20_000;
+
+    /// <summary>How deep placements may nest when behaviours place templates as they wake; deeper would overflow the stack.</summary>
+    public const int PlacingDepthBound = 64;
 
     /// <summary>Live objects in creation order, active or not.</summary>
     public IEnumerable<GameObject> Objects => objects.Where(o => !o.Destroyed);
@@ -19,6 +34,7 @@ public sealed partial class Runtime
     {
         var o = new GameObject(this, name, parent is null ? Scenes.ActiveScene : null);
         objects.Add(o);
+        liveObjects++;
         if (parent is not null) o.Transform.SetParent(parent, worldPositionStays: false);
         return o;
     }
@@ -47,17 +63,37 @@ public sealed partial class Runtime
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(template, (Vector3?)position, rotation, parent);
 
+    /// <exception cref="PlacingRefusedException">
+    /// Placing would pass <see cref="PlacingBound"/> or <see cref="PlacingDepthBound"/>; nothing is
+    /// placed, and inside game code the runtime logs it as one error line naming the template.
+    /// </exception>
     private GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        if (liveObjects + template.Plan.Objects.Count > PlacingBound)
+            throw Refuse(template, $"its {template.Plan.Objects.Count} objects would take the live objects past {PlacingBound}");
+        if (placingDepth >= PlacingDepthBound)
+            throw Refuse(template, $"templates placing templates as they wake went {PlacingDepthBound} deep");
+        refusedTemplates.Remove(template.Name);
         GameObject? root = null;
-        Build(() =>
+        placingDepth++;
+        try
         {
-            root = TemplateBuilder.Build(this, template, parent);
-            if (position is { } p) root.Transform.Position = p;
-            if (rotation is { } r) root.Transform.Rotation = r;
-        });
+            Build(() =>
+            {
+                root = TemplateBuilder.Build(this, template, parent);
+                if (position is { } p) root.Transform.Position = p;
+                if (rotation is { } r) root.Transform.Rotation = r;
+            });
+        }
+        finally
+        {
+            placingDepth--;
+        }
         return root!;
     }
+
+    private PlacingRefusedException Refuse(Template template, string why) =>
+        new($"template \"{template.Name}\" was not placed: {why}", repeated: !refusedTemplates.Add(template.Name));
 
     /// <summary>Duplicates a live object and its subtree; references inside the subtree point into the copy.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -145,6 +181,7 @@ public sealed partial class Runtime
         if (root.Destroyed) return;
         foreach (var child in root.Transform.Children.ToArray()) DestroyTree(child.GameObject);
         root.MarkDestroyed();
+        liveObjects--;
         sweepDue = true;
         foreach (var c in root.Components.ToArray()) DetachComponent(c);
         root.Transform.DetachFromParent();
@@ -165,4 +202,10 @@ public sealed partial class Runtime
         component.Destroyed = true;
         component.OnDetached();
     }
+}
+
+/// <summary>A template not placed because a placing bound would be passed; a <see cref="Repeated"/> refusal is not logged again.</summary>
+internal sealed class PlacingRefusedException(string message, bool repeated) : InvalidOperationException(message)
+{
+    public bool Repeated { get; } = repeated;
 }

@@ -73,3 +73,30 @@ public static class Season
 {
     public class Spring : Behaviour;
 }
+
+/// <summary>
+/// Places copies of a template by name, at its first frame or as it wakes: a level controller
+/// inside a crate in miniature, when the template it places is its own.
+/// </summary>
+public class Breeder : Behaviour
+{
+    public string Place = "";
+    public int Copies = 1;
+    public bool AsItWakes;
+
+    protected override void Awake()
+    {
+        if (AsItWakes) PlaceCopies();
+    }
+
+    protected override void Start()
+    {
+        if (!AsItWakes) PlaceCopies();
+    }
+
+    private void PlaceCopies()
+    {
+        var template = Runtime.Templates.Load(Place);
+        for (int i = 0; i < Copies; i++) Instantiate(template!);
+    }
+}
