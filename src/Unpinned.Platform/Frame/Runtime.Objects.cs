@@ -12,18 +12,18 @@ public sealed partial class Runtime
     private int liveObjects;
     // Placements made while an earlier placement's behaviours wake, nested on the call stack.
     private int placingDepth;
-    // Templates refused since they last placed: a runaway is reported once, not at each of its thousands of attempts.
-    private readonly HashSet<string> refusedTemplates = new(StringComparer.Ordinal);
+    // What was refused since it last placed: a runaway is reported once, not at each of its thousands of attempts.
+    private readonly HashSet<string> refused = new(StringComparer.Ordinal);
     // Set by every destruction, so frames that destroy nothing skip sweeping the object and behaviour lists.
     private bool sweepDue;
 
     /// <summary>
-    /// Placing a template never takes the live objects past this. A template whose behaviours
-    /// place templates that place it again would otherwise fill the memory within seconds.
+    /// Placing a template or a copy never takes the live objects past this. A template whose
+    /// behaviours place templates that place it again would otherwise fill the memory within seconds.
     /// </summary>
     public const int PlacingBound = 20_000;
 
-    /// <summary>How deep placements may nest when behaviours place templates as they wake; deeper would overflow the stack.</summary>
+    /// <summary>How deep placements may nest when placed behaviours place more as they wake; deeper would overflow the stack.</summary>
     public const int PlacingDepthBound = 64;
 
     /// <summary>Live objects in creation order, active or not.</summary>
@@ -63,37 +63,14 @@ public sealed partial class Runtime
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(template, (Vector3?)position, rotation, parent);
 
-    /// <exception cref="PlacingRefusedException">
-    /// Placing would pass <see cref="PlacingBound"/> or <see cref="PlacingDepthBound"/>; nothing is
-    /// placed, and inside game code the runtime logs it as one error line naming the template.
-    /// </exception>
-    private GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
-    {
-        if (liveObjects + template.Plan.Objects.Count > PlacingBound)
-            throw Refuse(template, $"its {template.Plan.Objects.Count} objects would take the live objects past {PlacingBound}");
-        if (placingDepth >= PlacingDepthBound)
-            throw Refuse(template, $"templates placing templates as they wake went {PlacingDepthBound} deep");
-        refusedTemplates.Remove(template.Name);
-        GameObject? root = null;
-        placingDepth++;
-        try
+    private GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent) =>
+        Place($"template \"{template.Name}\"", template.Plan.Objects.Count, () =>
         {
-            Build(() =>
-            {
-                root = TemplateBuilder.Build(this, template, parent);
-                if (position is { } p) root.Transform.Position = p;
-                if (rotation is { } r) root.Transform.Rotation = r;
-            });
-        }
-        finally
-        {
-            placingDepth--;
-        }
-        return root!;
-    }
-
-    private PlacingRefusedException Refuse(Template template, string why) =>
-        new($"template \"{template.Name}\" was not placed: {why}", repeated: !refusedTemplates.Add(template.Name));
+            var root = TemplateBuilder.Build(this, template, parent);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+            return root;
+        });
 
     /// <summary>Duplicates a live object and its subtree; references inside the subtree point into the copy.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -103,11 +80,42 @@ public sealed partial class Runtime
         return copy;
     }
 
-    public GameObject Instantiate(GameObject original, Transform? parent)
+    public GameObject Instantiate(GameObject original, Transform? parent) =>
+        Place($"copy of \"{original.Name}\"", SubtreeSize(original.Transform), () => ObjectCopier.Copy(this, original, parent));
+
+    /// <summary>
+    /// Builds a template instance or a copy, unless it would pass <see cref="PlacingBound"/> or
+    /// <see cref="PlacingDepthBound"/>: then nothing is built and a <see cref="PlacingRefusedException"/>
+    /// stops the placing code, which inside game code the runtime logs as one error line naming <paramref name="what"/>.
+    /// </summary>
+    private GameObject Place(string what, int objectCount, Func<GameObject> build)
     {
-        GameObject? copy = null;
-        Build(() => copy = ObjectCopier.Copy(this, original, parent));
-        return copy!;
+        if (liveObjects + objectCount > PlacingBound)
+            throw Refuse(what, $"its {objectCount} objects would take the live objects past {PlacingBound}");
+        if (placingDepth >= PlacingDepthBound)
+            throw Refuse(what, $"placements made as placed behaviours wake went {PlacingDepthBound} deep");
+        refused.Remove(what);
+        GameObject? root = null;
+        placingDepth++;
+        try
+        {
+            Build(() => root = build());
+        }
+        finally
+        {
+            placingDepth--;
+        }
+        return root!;
+    }
+
+    private PlacingRefusedException Refuse(string what, string why) =>
+        new($"{what} was not placed: {why}", repeated: !refused.Add(what));
+
+    private static int SubtreeSize(Transform root)
+    {
+        int size = 1;
+        foreach (var child in root.Children) size += SubtreeSize(child);
+        return size;
     }
 
     /// <summary>Keeps a root object alive when the scene changes.</summary>
@@ -204,7 +212,7 @@ public sealed partial class Runtime
     }
 }
 
-/// <summary>A template not placed because a placing bound would be passed; a <see cref="Repeated"/> refusal is not logged again.</summary>
+/// <summary>A template or copy not placed because a placing bound would be passed; a <see cref="Repeated"/> refusal is not logged again.</summary>
 internal sealed class PlacingRefusedException(string message, bool repeated) : InvalidOperationException(message)
 {
     public bool Repeated { get; } = repeated;

@@ -36,11 +36,13 @@ public class PlacingBoundTests
         Assert.Equal(2, f.Log.Lines.Count);
     }
 
-    [Fact]
-    public void A_template_that_places_itself_as_it_wakes_stops_at_the_depth_bound_with_one_error()
+    [Theory]
+    [InlineData("Echo", "template \"Echo\" was")]
+    [InlineData("", "copy of \"Echo(Clone)")]
+    public void Placing_itself_as_it_wakes_stops_at_the_depth_bound_with_one_error(string place, string named)
     {
         using var f = new TemplateFixture(
-            ("blocks/Echo.json", """{ "components": [{ "type": "Breeder", "Place": "Echo", "AsItWakes": true }] }"""),
+            ("blocks/Echo.json", $$"""{ "components": [{ "type": "Breeder", "Place": "{{place}}", "AsItWakes": true }] }"""),
             ("blocks/Spark.json", Spark));
 
         f.Build("Echo");
@@ -48,9 +50,9 @@ public class PlacingBoundTests
 
         Assert.Equal(Runtime.PlacingDepthBound, f.Runtime.Objects.Count());
         Assert.IsType<InvalidOperationException>(Assert.Single(f.Runtime.Errors), exactMatch: false);
-        Assert.Contains(
-            "template \"Echo\" was not placed: templates placing templates as they wake went 64 deep",
-            ConsoleLogSink.Headline(Assert.Single(f.Log.Lines)), StringComparison.Ordinal);
+        string line = ConsoleLogSink.Headline(Assert.Single(f.Log.Lines));
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.EndsWith("was not placed: placements made as placed behaviours wake went 64 deep", line, StringComparison.Ordinal);
         Assert.Equal("Spark", f.Build("Spark").Name);
     }
 }

@@ -75,8 +75,8 @@ public static class Season
 }
 
 /// <summary>
-/// Places copies of a template by name, at its first frame or as it wakes: a level controller
-/// inside a crate in miniature, when the template it places is its own.
+/// Places copies of a template by name, or of its own object when no name is given, at its first
+/// frame or as it wakes: a level controller inside a crate in miniature, when what it places is itself.
 /// </summary>
 public class Breeder : Behaviour
 {
@@ -96,7 +96,11 @@ public class Breeder : Behaviour
 
     private void PlaceCopies()
     {
-        var template = Runtime.Templates.Load(Place);
-        for (int i = 0; i < Copies; i++) Instantiate(template!);
+        var template = Place.Length > 0 ? Runtime.Templates.Load(Place) : null;
+        for (int i = 0; i < Copies; i++)
+        {
+            if (template is null) Runtime.Instantiate(GameObject, null);
+            else Instantiate(template);
+        }
     }
 }

@@ -69,7 +69,7 @@ internal static class ComponentReader
     {
         if (member.Range is { } range && value is ConstantValue constant && range.Problem(constant.Value) is { } problem)
         {
-            context.Error(path, $"{problem}, got {JsonFields.Show(json)}");
+            context.Error(path, $"{problem}, got {JsonFields.ShowNumbers(json)}");
             return;
         }
         plan.Assign(new Assignment(member.Name, member.Set, value));

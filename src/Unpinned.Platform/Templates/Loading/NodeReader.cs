@@ -89,7 +89,7 @@ internal static class NodeReader
         if (fields.TryGet("scale", out var scale) && ValueReader.ReadVector3(context, scale, JsonPath.Key(path, "scale"), allowSingle: true) is { } s)
         {
             // A scale of zero flattens the colliders to nothing, so what the level holds falls through it.
-            if (NumberRange.Positive.Problem(s) is { } problem) context.Error(JsonPath.Key(path, "scale"), $"{problem}, got {JsonFields.Show(scale)}");
+            if (NumberRange.Positive.Problem(s) is { } problem) context.Error(JsonPath.Key(path, "scale"), $"{problem}, got {JsonFields.ShowNumbers(scale)}");
             else plan.Scale = s;
         }
     }

@@ -277,6 +277,12 @@ internal sealed class JsonFields
         JsonValueKind.Object => "an object",
         _ => json.GetRawText(),
     };
+
+    /// <summary>A number as written, or a short list of them written out, for "must be ..., got ..." messages.</summary>
+    public static string ShowNumbers(JsonElement json) =>
+        json.ValueKind == JsonValueKind.Array && json.GetArrayLength() <= 4 && json.EnumerateArray().All(i => i.ValueKind == JsonValueKind.Number)
+            ? $"[{string.Join(", ", json.EnumerateArray().Select(i => i.GetRawText()))}]"
+            : Show(json);
 }
 
 /// <summary>JSON paths for error messages, such as $.children[2].components[0].Speed.</summary>
