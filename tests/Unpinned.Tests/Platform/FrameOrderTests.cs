@@ -59,6 +59,7 @@ public class FrameOrderTests
             runtime.Destroy(doomed.GameObject);
             r.StartCoroutine(NoteAfter(runtime, log, new WaitForSeconds(0f), "zero-second wait asked in Update is over"));
             r.StartCoroutine(NoteAfter(runtime, log, null, "next-frame wait asked in Update is over"));
+            r.StartCoroutine(NoteAfter(runtime, log, new WaitUntil(() => true), "condition wait asked in Update is over"));
         };
         box.StartCoroutine(NoteAfter(runtime, log, null, "routine"));
         runtime.Tweens.Sequence().OnComplete(() => log.Add(runtime, "tween"));
@@ -72,7 +73,7 @@ public class FrameOrderTests
             ["1:OnCollisionEnter box", "1:OnMouseDown box", "1:Start box", "1:Update box", "1:routine", "1:tween", "1:destroyed doomed"],
             log.Entries.Where(e => e.StartsWith("1:", StringComparison.Ordinal)));
         Assert.Equal(
-            ["2:Update box", "2:zero-second wait asked in Update is over", "2:next-frame wait asked in Update is over"],
+            ["2:Update box", "2:zero-second wait asked in Update is over", "2:next-frame wait asked in Update is over", "2:condition wait asked in Update is over"],
             log.Entries.Where(e => e.StartsWith("2:", StringComparison.Ordinal)));
     }
 

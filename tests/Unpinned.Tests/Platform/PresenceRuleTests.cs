@@ -19,7 +19,7 @@ public class PresenceRuleTests
     [Fact]
     public void A_destroyed_object_is_absent_to_every_test_the_rule_allows()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var probe = runtime.CreateObject("probe").AddComponent<Probe>();
         Assert.Same(probe, probe.OrNull());
         runtime.Destroy(probe.GameObject);
