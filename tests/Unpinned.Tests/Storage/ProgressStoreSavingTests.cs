@@ -59,6 +59,7 @@ public class ProgressStoreSavingTests
     [Fact]
     public void TemporaryFilesOfGamesThatAreGoneAreRemovedAtStartAndThoseOfARunningOneAreLeftAlone()
     {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the stand-in games are the Unix commands true and sleep");
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
         File.WriteAllText(path, "{\"level\": 4}");
