@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Unpinned.Platform.Logging;
 using Unpinned.Platform.Storage;
 using Unpinned.Tests.Desktop;
@@ -66,6 +67,30 @@ public class TwoGamesOnOneProgressFileTests
 
         Assert.Equal(3, store.GetInt("level"));
         Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ALockHeldByAnotherProcessRefusesTheStoreUntilThatProcessIsKilled()
+    {
+        Assert.SkipUnless(File.Exists("/usr/bin/flock"), "needs the flock command to hold the lock from another process");
+        using var temp = new TempFolder();
+        var path = temp.File("progress.json");
+        File.WriteAllText(path, "{\"level\": 3}");
+        // With -o only flock itself holds the lock, as a game does, so its death is what frees it.
+        var holder = new ProcessStartInfo("/usr/bin/flock", ["-o", ProgressFile.LockPathFor(path), "-c", "echo locked; exec sleep 60"])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var otherGame = Process.Start(holder) ?? throw new InvalidOperationException("could not start flock");
+        Assert.Equal("locked", otherGame.StandardOutput.ReadLine());
+
+        Assert.ThrowsAny<IOException>(() => ProgressStore.Open(path, new Log()));
+
+        otherGame.Kill(entireProcessTree: true);
+        otherGame.WaitForExit();
+        using var store = ProgressStore.Open(path, new Log());
+        Assert.Equal(3, store.GetInt("level"));
     }
 
     [Fact]
