@@ -72,7 +72,7 @@ public partial class CanvasManager
         SetShown(btnhidebtn, true);
         SetShown(levelWinPanel, false);
         SetShown(skipButton, true);
-        ShowStoredLevel();
+        ShowLevel();
         pin = true;
         IsLive = true;
         if (btnX5Coin != null) btnX5Coin.Interactable = true;
