@@ -21,8 +21,7 @@ public partial class CanvasManager
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
         SetShown(levelWinPanel, true);
-        coins += (Instance ?? this).coinbonus;
-        Runtime.Store.SetInt(StoredKeys.Coin, coins);
+        Pay((Instance ?? this).coinbonus);
         SetShown(particleSystem, true);
         AudioManager.Instance?.OnAudioWin();
         if (particleSystem != null)

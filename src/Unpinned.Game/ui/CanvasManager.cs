@@ -26,7 +26,7 @@ public partial class CanvasManager : Behaviour
     public GameObject? retryPanel;
     public GameObject? noMoneyPanel;
 
-    /// <summary>The coin balance in memory; pick-ups raise it before a win stores it.</summary>
+    /// <summary>The coin balance in memory, kept equal to the stored one by every payment.</summary>
     public int coins;
 
     private int levelNo;
