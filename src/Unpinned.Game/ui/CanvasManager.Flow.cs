@@ -14,9 +14,15 @@ public partial class CanvasManager
     private const float ShopButtonSlideTime = 0.5f;
     private const float ShopButtonShownX = 91f;
 
-    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint).</summary>
+    // The hero's arrival and a watched skip can both start the win of one attempt; only the first
+    // one counts and pays.
+    private bool attemptWon;
+
+    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint, or the skip offer).</summary>
     public IEnumerator finalEffectMethod()
     {
+        if (attemptWon) yield break;
+        attemptWon = true;
         Runtime.Store.SetInt(StoredKeys.GetWards, Runtime.Store.GetInt(StoredKeys.GetWards, 0) + 1);
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
@@ -68,6 +74,7 @@ public partial class CanvasManager
             particleSystem.Time = 0f;
         }
         coinbonus = 10;
+        attemptWon = false;
         SetShown(btnhidebtn, true);
         SetShown(levelWinPanel, false);
         SetShown(skipButton, true);
@@ -125,6 +132,7 @@ public partial class CanvasManager
         SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
         LevelController.levelController?.ReloadLevel();
+        attemptWon = false;
         ShowCoins();
         SetShown(levelWinPanel, false);
         SetShown(Gift, false);
