@@ -112,6 +112,8 @@ public partial class CanvasManager
 
     public void nextLevel_2()
     {
+        // Moving on declines a gift still on offer; left open it would stay over the next level.
+        SetShown(Gift, false);
         LevelController.levelController?.nextLevel();
         resetGame();
     }
