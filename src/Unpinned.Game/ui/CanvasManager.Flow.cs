@@ -27,9 +27,9 @@ public partial class CanvasManager
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
         SetShown(levelWinPanel, true);
-        Pay((Instance ?? this).coinbonus);
+        Pay((Instance.OrNull() ?? this).coinbonus);
         SetShown(particleSystem, true);
-        AudioManager.Instance?.OnAudioWin();
+        AudioManager.Instance.OrNull()?.OnAudioWin();
         if (particleSystem != null)
         {
             particleSystem.Time = 0f;
@@ -106,7 +106,7 @@ public partial class CanvasManager
 
     public void nextLevel()
     {
-        AdManager.instance?.showInterstitial();
+        AdManager.instance.OrNull()?.showInterstitial();
         nextLevel_2();
     }
 
@@ -114,7 +114,7 @@ public partial class CanvasManager
     {
         // Moving on declines a gift still on offer; left open it would stay over the next level.
         SetShown(Gift, false);
-        LevelController.levelController?.nextLevel();
+        LevelController.levelController.OrNull()?.nextLevel();
         resetGame();
     }
 
@@ -133,7 +133,7 @@ public partial class CanvasManager
     {
         SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
-        LevelController.levelController?.ReloadLevel();
+        LevelController.levelController.OrNull()?.ReloadLevel();
         attemptWon = false;
         ShowCoins();
         SetShown(levelWinPanel, false);
@@ -145,7 +145,7 @@ public partial class CanvasManager
     /// <summary>The retry with a paced interstitial first.</summary>
     public IEnumerator ReloadScene_2()
     {
-        AdManager.instance?.showInterstitial();
+        AdManager.instance.OrNull()?.showInterstitial();
         var reload = ReloadScene();
         while (reload.MoveNext()) yield return reload.Current;
     }

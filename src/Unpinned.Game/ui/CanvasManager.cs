@@ -90,7 +90,7 @@ public partial class CanvasManager : Behaviour
         coins = Runtime.Store.GetInt(StoredKeys.Coin, 0);
         soundoff = Runtime.Store.GetInt(StoredKeys.Sound, 0) == 1;
         SetShown(soundOn, !soundoff);
-        AudioManager.Instance?.CheckAudio();
+        AudioManager.Instance.OrNull()?.CheckAudio();
         if (!Runtime.Store.HasKey(StoredKeys.IsGameStart))
         {
             Runtime.Store.SetInt(StoredKeys.NumItem, 0);
@@ -103,7 +103,7 @@ public partial class CanvasManager : Behaviour
     private void WearStoredHat()
     {
         int childNo = Runtime.Store.GetInt(StoredKeys.ChildNo, -1);
-        if (childNo == -1 || GameManager.Instance?.capTransform is not { } holder) return;
+        if (childNo == -1 || GameManager.Instance.OrNull()?.capTransform.OrNull() is not { } holder) return;
         for (int i = 0; i < holder.ChildCount; i++) holder.GetChild(i).GameObject.SetActive(false);
         if (childNo >= 0 && childNo < holder.ChildCount) holder.GetChild(childNo).GameObject.SetActive(true);
     }
@@ -114,7 +114,7 @@ public partial class CanvasManager : Behaviour
     /// </summary>
     private void ShowLevel()
     {
-        levelNo = LevelController.levelController is { levelnow: >= StoredKeys.FirstLevel } placed
+        levelNo = LevelController.levelController.OrNull() is { levelnow: >= StoredKeys.FirstLevel } placed
             ? placed.levelnow
             : StoredKeys.ReadLevel(Runtime.Store);
         if (LevelText != null) LevelText.Value = "LEVEL " + Digits(levelNo);
@@ -127,7 +127,7 @@ public partial class CanvasManager : Behaviour
 
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetShown(GameObject? shown, bool active) => shown?.SetActive(active);
+    private static void SetShown(GameObject? shown, bool active) => shown.OrNull()?.SetActive(active);
 
-    private static void SetShown(Component? shown, bool active) => shown?.GameObject.SetActive(active);
+    private static void SetShown(Component? shown, bool active) => shown.OrNull()?.GameObject.SetActive(active);
 }
