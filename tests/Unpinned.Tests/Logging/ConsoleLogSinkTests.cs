@@ -19,6 +19,7 @@ public class ConsoleLogSinkTests
     }
 
     [Fact]
+    [ExpectsRecordedErrors]
     public void An_error_in_game_code_reaches_the_console_as_one_line_and_the_log_file_with_its_stack_trace()
     {
         using var temp = new TempFolder();

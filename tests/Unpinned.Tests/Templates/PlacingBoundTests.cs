@@ -9,6 +9,7 @@ public class PlacingBoundTests
     private const string Spark = """{ "children": [{ "name": "Glow" }] }""";
 
     [Fact]
+    [ExpectsRecordedErrors]
     public void A_template_that_places_copies_of_itself_stops_at_the_bound_with_one_error_naming_it()
     {
         using var f = new TemplateFixture(
@@ -39,6 +40,7 @@ public class PlacingBoundTests
     [Theory]
     [InlineData("Echo", "template \"Echo\" was")]
     [InlineData("", "copy of \"Echo(Clone)")]
+    [ExpectsRecordedErrors]
     public void Placing_itself_as_it_wakes_stops_at_the_depth_bound_with_one_error(string place, string named)
     {
         using var f = new TemplateFixture(
