@@ -6,7 +6,6 @@ using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
 using Unpinned.Platform.Replay;
-using Unpinned.Tests.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Mutation;
@@ -20,12 +19,10 @@ public partial class MutatedFileTests
     private const int Cases = 100;
     private const int Frames = 300;
 
-    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
-
     private static readonly string[] Files =
     [
-        .. Directory.GetFiles(Path.Combine(Assets, "levels"), "*.json").Order(StringComparer.Ordinal),
-        .. Directory.GetFiles(Path.Combine(Assets, "blocks"), "*.json").Order(StringComparer.Ordinal),
+        .. Directory.GetFiles(Path.Combine(ShippedAssets.Folder, "levels"), "*.json").Order(StringComparer.Ordinal),
+        .. Directory.GetFiles(Path.Combine(ShippedAssets.Folder, "blocks"), "*.json").Order(StringComparer.Ordinal),
     ];
 
     /// <summary>Numbers a designer's slip puts where another number was: some fine, some out of range, some beyond float.</summary>
@@ -103,8 +100,7 @@ public partial class MutatedFileTests
 
     private static void HoldsUp(Damage damage)
     {
-        using var assets = new TempFolder();
-        CopyFolder(Assets, assets.Path);
+        using var assets = ShippedAssets.Copy();
         var (text, _) = Apply(damage);
         File.WriteAllText(Path.Combine(assets.Path, damage.Folder, damage.Name + ".json"), text);
 
@@ -242,13 +238,5 @@ public partial class MutatedFileTests
                 a.RemoveAt(target.GetElementIndex());
                 break;
         }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
