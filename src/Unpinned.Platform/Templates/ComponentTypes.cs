@@ -126,9 +126,7 @@ internal sealed record NumberRange(double Min, double Max, bool MinIncluded = tr
     public string? Problem(object? value) => value switch
     {
         float f => Outside(f) ? $"must be {this}" : null,
-        double d => Outside(d) ? $"must be {this}" : null,
         int i => Outside(i) ? $"must be {this}" : null,
-        Vector2 v => Outside(v.X) || Outside(v.Y) ? $"every part must be {this}" : null,
         Vector3 v => Outside(v.X) || Outside(v.Y) || Outside(v.Z) ? $"every part must be {this}" : null,
         _ => null,
     };
