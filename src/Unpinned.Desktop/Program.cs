@@ -1,6 +1,7 @@
 using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Replay;
+using Unpinned.Desktop.Solving;
 using Unpinned.Desktop.Window;
 using Unpinned.Game;
 using Unpinned.Platform;
@@ -12,7 +13,7 @@ namespace Unpinned.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLine.Parse(args) switch
+    private static int Main(string[] args) => args is [SolveCommand.Name, .. var solve] ? SolveCommand.FromArguments(solve, Console.Out, Console.Error) : CommandLine.Parse(args) switch
     {
         ParsedArguments.Run run => Run(run.Options),
         ParsedArguments.Verify verify => Verify(verify.StorePath),
