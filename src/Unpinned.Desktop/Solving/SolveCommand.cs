@@ -110,7 +110,7 @@ internal static class SolveCommand
         var faults = results.SelectMany(r => r.Problems()).ToList();
         foreach (string line in faults) output.WriteLine(line);
         problems.AddRange(faults);
-        output.WriteLine(problems.Count == 0 ? $"check: all {results.Count} levels are winnable, losable and agree with their stored scripts" : $"check: {problems.Count} problem(s)");
+        output.WriteLine(problems.Count == 0 ? $"check: every level solved ({results.Count}) is winnable, losable and agrees with its stored scripts" : $"check: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
     }
 
@@ -135,7 +135,7 @@ internal static class SolveCommand
             IReadOnlyList<LevelResult> results = [];
             AnsiConsole.Progress().Start(context =>
             {
-                var task = context.AddTask($"solving {surveys.Count} levels on {workers} workers");
+                var task = context.AddTask($"solving {Count(surveys.Count, "level")} on {Count(workers, "worker")}");
                 solver.PieceDone += (_, done, total) =>
                 {
                     task.MaxValue = total;
@@ -166,12 +166,14 @@ internal static class SolveCommand
     {
         string shortest = r.ShortestWin is { } win ? $"shortest win {Taps(win.Order.Count)} in {Seconds(win.Seconds)}" : "no win";
         string timing = r.TimingMatters ? ", timing matters" : "";
-        return $"{LevelController.LevelName(r.Level)}: {r.Survey.Pins.Count} pins, {r.Tried} sequences{timing}: {r.Won} won, {r.Killed} killed, {r.Stuck} stuck; " +
+        return $"{LevelController.LevelName(r.Level)}: {Count(r.Survey.Pins.Count, "pin")}, {Count(r.Tried, "sequence")}{timing}: {r.Won} won, {r.Killed} killed, {r.Stuck} stuck; " +
             $"win share {Percent(r.WinShare)}; {shortest}; stored solution {(r.SolutionWins ? "wins" : "DOES NOT WIN")}; " +
             $"{r.WrongOrdersThatKill} of {r.Survey.Losing.Count} wrong orders kill";
     }
 
-    public static string Taps(int count) => count == 1 ? "1 tap" : $"{count} taps";
+    public static string Taps(int count) => Count(count, "tap");
+
+    private static string Count(int count, string thing) => count == 1 ? $"1 {thing}" : $"{count} {thing}s";
 
     public static string Seconds(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds:0.0} s");
 
