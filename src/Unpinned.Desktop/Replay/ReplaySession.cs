@@ -33,7 +33,7 @@ internal sealed class ReplaySession
 
     public void AfterStep()
     {
-        if (wonAt is null && CharacterScript.characterScript is { win: false }) wonAt = Runtime.Time.FrameCount;
+        if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>

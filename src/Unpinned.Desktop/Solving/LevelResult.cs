@@ -84,6 +84,10 @@ internal sealed class LevelResult
             else if (!Reaches(losing, Ending.Killed))
                 problems.Add($"{name}: stored wrong order {i + 1} {Describe(losing)} does not kill the hero as the solver plays it ({Seen(losing)})");
         }
+        // A tap that could not be made, or game code that threw, makes the sequence's outcome suspect.
+        var troubled = Played.Where(p => p.Problems.Count > 0).ToList();
+        if (troubled.Count > 0)
+            problems.Add($"{name}: {troubled.Count} sequence(s) did not play cleanly, first {Describe(troubled[0].Order)} ({troubled[0].Timing}): {troubled[0].Problems[0]}");
         return problems;
     }
 

@@ -50,6 +50,8 @@ internal static class PinOrderPlay
             game.Tap(order[i], problems);
         }
         game.WaitForRest(LevelReplay.GraceFrames);
+        // The runtime keeps the frame going past a throw; the solver still says it happened.
+        if (runtime.Errors.Count > 0) problems.Add($"game code threw {runtime.Errors.Count} time(s), first: {runtime.Errors[0].GetType().Name}: {runtime.Errors[0].Message}");
         return new SequenceResult(order, timing, game.Ending ?? Ending.Stuck, runtime.Time.FrameCount, problems);
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using Spectre.Console;
 using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Replay;
@@ -12,63 +14,56 @@ namespace Unpinned.Desktop.Solving;
 /// found, one line per level; writes the difficulty report into a folder; and with the check
 /// asked for, exits 1 with one line per design fault or stored script the solver disagrees with.
 /// </summary>
-internal static class SolveCommand
+internal sealed class SolveCommand : Command
 {
-    /// <summary>The exit code for a command line that names no valid level.</summary>
-    public const int BadArgumentsExitCode = 2;
+    /// <summary>The exit code for a level that is not shipped, as for every other mistake on the command line.</summary>
+    public const int BadArgumentsExitCode = ParsedArguments.Invalid.ExitCode;
 
-    public const string Name = "solve";
-
-    public const string UsageLine = "Unpinned solve [N ...] [--report FOLDER] [--check]";
-
-    public static readonly string HelpText = string.Join(Environment.NewLine,
-        $"usage: {UsageLine}",
-        "",
-        "Plays every order of the pins of levels N ... (every shipped level when none is named)",
-        "headless and prints one line per level: sequences tried, won, killed and stuck, the win",
-        "share, the shortest win, and whether the stored solution wins and the wrong orders kill.",
-        "",
-        "  --report FOLDER  write the difficulty report (README.md) and its chart (difficulty.png)",
-        "  --check          exit 1, with one line per problem, when a level is unwinnable, no",
-        "                   sequence loses it, or a stored script ends otherwise than the solver finds",
-        "  --help           print this text",
-        "");
-
-    /// <summary>Reads the command's own arguments and runs it on the console.</summary>
-    public static int FromArguments(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    private readonly Argument<IReadOnlyList<int>> levels = new("N")
     {
-        var levels = new List<int>();
-        string? report = null;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    output.Write(HelpText);
-                    return 0;
-                case "--check":
-                    check = true;
-                    break;
-                case "--report":
-                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        return Invalid(errors, "--report needs a folder");
-                    report = args[++i];
-                    break;
-                default:
-                    if (!int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                        return Invalid(errors, args[i].StartsWith("--", StringComparison.Ordinal) ? $"unknown option \"{args[i]}\"" : $"\"{args[i]}\" is not a level number");
-                    levels.Add(level);
-                    break;
-            }
-        }
-        return Run(levels, report, check, output, errors);
+        Description = $"the level numbers to solve (1 to {CommandLine.LastLevel}); every shipped level when none is named",
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = ReadLevels,
+    };
+
+    private readonly Option<string?> report = CommandOptions.Folder("--report", "FOLDER", "write the difficulty report (README.md) and its chart (difficulty.png) into FOLDER");
+
+    private readonly Option<bool> check = CommandOptions.Flag("--check",
+        "exit 1, with one line per problem, when a level is unwinnable, no sequence loses it, or a stored script ends otherwise than the solver finds");
+
+    public SolveCommand()
+        : base("solve", "Plays every order of the levels' pins headless and prints one line per level: sequences tried, won, killed and stuck, the win share, the shortest win, and whether the stored solution wins and the wrong orders kill")
+    {
+        Arguments.Add(levels);
+        Options.Add(report);
+        Options.Add(check);
+        SetAction(parsed => Run(Levels(parsed), ReportFolder(parsed), Checks(parsed), Console.Out, Console.Error));
     }
 
-    private static int Invalid(TextWriter errors, string problem)
+    public IReadOnlyList<int> Levels(ParseResult parsed) => parsed.GetValue(levels) ?? [];
+
+    public string? ReportFolder(ParseResult parsed) => parsed.GetValue(report);
+
+    public bool Checks(ParseResult parsed) => parsed.GetValue(check);
+
+    private static IReadOnlyList<int> ReadLevels(ArgumentResult result)
     {
-        errors.WriteLine($"unpinned: solve: {problem} (usage: {UsageLine})");
-        return BadArgumentsExitCode;
+        var numbers = new List<int>();
+        foreach (var token in result.Tokens)
+        {
+            if (token.Value.StartsWith('-'))
+            {
+                result.AddError($"solve takes no option but --report FOLDER or --check, got \"{token.Value}\"");
+                return [];
+            }
+            if (!int.TryParse(token.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > CommandLine.LastLevel)
+            {
+                result.AddError($"solve needs level numbers from 1 to {CommandLine.LastLevel}, got \"{token.Value}\"");
+                return [];
+            }
+            numbers.Add(level);
+        }
+        return numbers;
     }
 
     /// <param name="levels">The level numbers to solve; empty for every shipped level.</param>
@@ -102,8 +97,16 @@ internal static class SolveCommand
 
         if (reportFolder is not null)
         {
-            Directory.CreateDirectory(reportFolder);
-            DifficultyReport.Write(results, reportFolder);
+            try
+            {
+                Directory.CreateDirectory(reportFolder);
+                DifficultyReport.Write(results, reportFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"unpinned: solve: cannot write the report into \"{reportFolder}\": {e.Message}");
+                return 1;
+            }
             output.WriteLine($"wrote {Path.Combine(reportFolder, DifficultyReport.FileName)} and {Path.Combine(reportFolder, DifficultyChart.FileName)}");
         }
         if (!check) return problems.Count == 0 ? 0 : 1;
@@ -114,12 +117,11 @@ internal static class SolveCommand
         return problems.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>The one line for a level number that is out of range or not shipped; null when all are fine.</summary>
+    /// <summary>The one line for a level that is not shipped; null when all are.</summary>
     private static string? Unknown(IReadOnlyList<int> levels, IReadOnlyList<int> shipped)
     {
         foreach (int level in levels)
         {
-            if (level is < 1 or > CommandLine.LastLevel) return $"unpinned: solve: {level} is not a level number from 1 to {CommandLine.LastLevel}";
             if (!shipped.Contains(level))
                 return $"unpinned: solve: {LevelController.LevelName(level)} is not shipped (shipped: {string.Join(", ", shipped)})";
         }

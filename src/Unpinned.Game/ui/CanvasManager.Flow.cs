@@ -21,10 +21,10 @@ public partial class CanvasManager
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
         SetShown(levelWinPanel, true);
-        coins += (Instance ?? this).coinbonus;
+        coins += (Instance.OrNull() ?? this).coinbonus;
         Runtime.Store.SetInt(StoredKeys.Coin, coins);
         SetShown(particleSystem, true);
-        AudioManager.Instance?.OnAudioWin();
+        AudioManager.Instance.OrNull()?.OnAudioWin();
         if (particleSystem != null)
         {
             particleSystem.Time = 0f;
@@ -100,13 +100,13 @@ public partial class CanvasManager
 
     public void nextLevel()
     {
-        AdManager.instance?.showInterstitial();
+        AdManager.instance.OrNull()?.showInterstitial();
         nextLevel_2();
     }
 
     public void nextLevel_2()
     {
-        LevelController.levelController?.nextLevel();
+        LevelController.levelController.OrNull()?.nextLevel();
         resetGame();
     }
 
@@ -125,7 +125,7 @@ public partial class CanvasManager
     {
         SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
-        LevelController.levelController?.ReloadLevel();
+        LevelController.levelController.OrNull()?.ReloadLevel();
         ShowCoins();
         SetShown(levelWinPanel, false);
         SetShown(Gift, false);
@@ -136,7 +136,7 @@ public partial class CanvasManager
     /// <summary>The retry with a paced interstitial first.</summary>
     public IEnumerator ReloadScene_2()
     {
-        AdManager.instance?.showInterstitial();
+        AdManager.instance.OrNull()?.showInterstitial();
         var reload = ReloadScene();
         while (reload.MoveNext()) yield return reload.Current;
     }

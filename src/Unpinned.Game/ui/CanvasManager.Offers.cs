@@ -1,3 +1,5 @@
+using Unpinned.Platform;
+
 namespace Unpinned.Game;
 
 /// <summary>
@@ -47,7 +49,7 @@ public partial class CanvasManager
         if (!ClosedRewarded(completed, advertiser)) return;
         StartCoroutine(finalEffectMethod());
         IsLive = false;
-        if (GameManager.Instance is { } level) level.gamestop = true;
+        if (GameManager.Instance.OrNull() is { } level) level.gamestop = true;
     }
 
     /// <summary>Logs how the video closed; true when it was watched to the end and earns its reward.</summary>

@@ -89,7 +89,7 @@ public partial class CanvasManager : Behaviour
         coins = Runtime.Store.GetInt(StoredKeys.Coin, 0);
         soundoff = Runtime.Store.GetInt(StoredKeys.Sound, 0) == 1;
         SetShown(soundOn, !soundoff);
-        AudioManager.Instance?.CheckAudio();
+        AudioManager.Instance.OrNull()?.CheckAudio();
         if (!Runtime.Store.HasKey(StoredKeys.IsGameStart))
         {
             Runtime.Store.SetInt(StoredKeys.NumItem, 0);
@@ -102,7 +102,7 @@ public partial class CanvasManager : Behaviour
     private void WearStoredHat()
     {
         int childNo = Runtime.Store.GetInt(StoredKeys.ChildNo, -1);
-        if (childNo == -1 || GameManager.Instance?.capTransform is not { } holder) return;
+        if (childNo == -1 || GameManager.Instance.OrNull()?.capTransform.OrNull() is not { } holder) return;
         for (int i = 0; i < holder.ChildCount; i++) holder.GetChild(i).GameObject.SetActive(false);
         if (childNo >= 0 && childNo < holder.ChildCount) holder.GetChild(childNo).GameObject.SetActive(true);
     }
@@ -121,7 +121,7 @@ public partial class CanvasManager : Behaviour
 
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetShown(GameObject? shown, bool active) => shown?.SetActive(active);
+    private static void SetShown(GameObject? shown, bool active) => shown.OrNull()?.SetActive(active);
 
-    private static void SetShown(Component? shown, bool active) => shown?.GameObject.SetActive(active);
+    private static void SetShown(Component? shown, bool active) => shown.OrNull()?.GameObject.SetActive(active);
 }

@@ -33,7 +33,7 @@ public sealed partial class Runtime
         Store = setup.Store ?? ProgressStore.InMemory();
         Random = new RandomSource(setup.Seed);
         ScreenSize = setup.ScreenSize;
-        Sound = new SoundSystem(setup.Sound ?? new RecordingSoundBackend());
+        Sound = setup.Sound ?? new RecordingSoundBackend();
         Templates = new TemplateLibrary(setup.AssetsFolder, Log);
         schedule = new BehaviourSchedule(this);
         Routines = new RoutineScheduler(this);
@@ -57,7 +57,7 @@ public sealed partial class Runtime
 
     public ProgressStore Store { get; }
 
-    public SoundSystem Sound { get; }
+    public ISoundBackend Sound { get; }
 
     public TemplateLibrary Templates { get; }
 

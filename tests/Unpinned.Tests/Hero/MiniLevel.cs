@@ -28,7 +28,7 @@ internal sealed class MiniLevel
 
     public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null)
     {
-        Runtime = new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value });
+        Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value }));
         Runtime.Build(() =>
         {
             before?.Invoke(this);

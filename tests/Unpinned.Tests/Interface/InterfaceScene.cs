@@ -31,7 +31,7 @@ internal sealed class InterfaceScene : IDisposable
         Store = store ?? ProgressStore.InMemory();
         Store.SetInt(StoredKeys.Level, level);
         before?.Invoke(Store);
-        Runtime = GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = folder, Store = Store, Ads = Ads });
+        Runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = folder, Store = Store, Ads = Ads }));
         Runtime.Scenes.Register(new SceneDefinition("interface test", Build));
         Runtime.Scenes.LoadScene("interface test");
     }

@@ -21,7 +21,7 @@ internal sealed class LevelFixture : IDisposable
                 """);
         Log = new Log(Memory);
         Store = ProgressStore.InMemory();
-        Runtime = GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = folder, Log = Log, Store = Store });
+        Runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = folder, Log = Log, Store = Store }));
         Runtime.Scenes.Register(new SceneDefinition("test main", r =>
         {
             buildFirst?.Invoke(r);

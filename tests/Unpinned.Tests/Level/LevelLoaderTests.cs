@@ -9,7 +9,7 @@ public class LevelLoaderTests
 {
     private sealed class Fixture
     {
-        public readonly Runtime Runtime = new();
+        public readonly Runtime Runtime = RecordedErrors.Watch(new Runtime());
         public Image Bar = null!;
         public Text Label = null!;
         public LevelLoader Loader = null!;

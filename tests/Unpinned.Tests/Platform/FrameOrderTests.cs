@@ -5,7 +5,7 @@ namespace Unpinned.Tests.Platform;
 
 public class FrameOrderTests
 {
-    private static (Runtime, CallLog) NewRuntime() => (new Runtime(), new CallLog());
+    private static (Runtime, CallLog) NewRuntime() => (RecordedErrors.Watch(new Runtime()), new CallLog());
 
     private static T Add<T>(Runtime runtime, CallLog log, string name, Transform? parent = null) where T : Recorder, new()
     {
@@ -99,6 +99,7 @@ public class FrameOrderTests
     }
 
     [Fact]
+    [ExpectsRecordedErrors]
     public void An_exception_in_game_code_is_logged_and_the_frame_goes_on()
     {
         var (runtime, log) = NewRuntime();

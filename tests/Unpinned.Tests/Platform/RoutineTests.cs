@@ -23,7 +23,7 @@ public class RoutineTests
 
     private static (Runtime, Host) NewHost()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var host = runtime.CreateObject("host").AddComponent<Host>();
         runtime.Step();
         return (runtime, host);
@@ -66,7 +66,7 @@ public class RoutineTests
     [InlineData("destroy host component")]
     public void A_routine_ends_with_its_host_and_does_not_come_back(string how)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var parent = runtime.CreateObject("parent");
         var host = runtime.CreateObject("host", parent.Transform).AddComponent<Host>();
         runtime.Step();

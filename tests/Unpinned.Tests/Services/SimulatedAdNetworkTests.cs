@@ -17,7 +17,7 @@ public class SimulatedAdNetworkTests
 
     public SimulatedAdNetworkTests()
     {
-        runtime = new Runtime(new RuntimeSetup { Ads = network });
+        runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Ads = network }));
         runtime.Ads.Initialize();
     }
 

@@ -1,3 +1,4 @@
+using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Solving;
 using Unpinned.Platform;
 using Unpinned.Tests.Storage;
@@ -5,26 +6,49 @@ using Xunit;
 
 namespace Unpinned.Tests.Solving;
 
-/// <summary>The solve command's own arguments: a mistake is one line on standard error and exit code 2.</summary>
+/// <summary>The solve command: its arguments, its one-line mistakes, and what the check says.</summary>
 public class SolveCommandTests
 {
     [Theory]
-    [InlineData("0", "unpinned: solve: 0 is not a level number from 1 to 150")]
-    [InlineData("151", "unpinned: solve: 151 is not a level number from 1 to 150")]
-    [InlineData("149", "unpinned: solve: LEVEL_149 is not shipped (shipped: 1, 2, ")]
-    [InlineData("two", "unpinned: solve: \"two\" is not a level number (usage: Unpinned solve [N ...] [--report FOLDER] [--check])")]
-    [InlineData("--fast", "unpinned: solve: unknown option \"--fast\" (usage: Unpinned solve [N ...] [--report FOLDER] [--check])")]
-    [InlineData("--report", "unpinned: solve: --report needs a folder (usage: Unpinned solve [N ...] [--report FOLDER] [--check])")]
-    public void A_wrong_argument_is_one_line_and_exit_code_2(string argument, string line)
+    [InlineData("solve", new int[0], null, false)]
+    [InlineData("solve 3 1 --check", new[] { 3, 1 }, null, true)]
+    [InlineData("solve --report docs/levels 2", new[] { 2 }, "docs/levels", false)]
+    public void Solve_is_a_command_with_levels_a_report_folder_and_a_check(string line, int[] levels, string? report, bool check)
+    {
+        var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(line.Split(' ')));
+        var solve = Assert.IsType<SolveCommand>(ready.Command);
+
+        Assert.False(ready.ShowsHelp);
+        Assert.Equal(levels, solve.Levels(ready.Result));
+        Assert.Equal(report, solve.ReportFolder(ready.Result));
+        Assert.Equal(check, solve.Checks(ready.Result));
+    }
+
+    [Theory]
+    [InlineData("solve 0", "solve needs level numbers from 1 to 150, got \"0\"")]
+    [InlineData("solve 1 151", "solve needs level numbers from 1 to 150, got \"151\"")]
+    [InlineData("solve two", "solve needs level numbers from 1 to 150, got \"two\"")]
+    [InlineData("solve 1 --fast", "solve takes no option but --report FOLDER or --check, got \"--fast\"")]
+    [InlineData("solve --report", "--report needs a folder name, got nothing")]
+    [InlineData("solve --check --check", "--check is given twice")]
+    public void A_wrong_argument_is_one_line_and_exit_code_2(string line, string problem)
+    {
+        var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(line.Split(' ')));
+
+        Assert.Equal(problem, invalid.Problem);
+        Assert.Equal(2, ParsedArguments.Invalid.ExitCode);
+    }
+
+    [Fact]
+    public void A_level_that_is_not_shipped_is_one_line_and_exit_code_2()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int exitCode = SolveCommand.FromArguments(["1", argument], output, errors);
+        int exitCode = SolveCommand.Run([1, 149], null, check: false, output, errors);
 
-        Assert.Equal(SolveCommand.BadArgumentsExitCode, exitCode);
-        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith(line, Assert.Single(lines));
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("unpinned: solve: LEVEL_149 is not shipped (shipped: 1, 2, ", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Empty(output.ToString());
     }
 
@@ -33,7 +57,7 @@ public class SolveCommandTests
     {
         var output = new StringWriter();
 
-        int exitCode = SolveCommand.FromArguments(["1", "--check"], output, new StringWriter());
+        int exitCode = SolveCommand.Run([1], null, check: true, output, new StringWriter());
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Equal(0, exitCode);
