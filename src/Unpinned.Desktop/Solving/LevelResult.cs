@@ -12,12 +12,15 @@ internal sealed class LevelResult
         Survey = survey;
         Played = played;
         LongestOrder = longestOrder;
+        byOrder = played.ToDictionary(p => (p.Timing, Key(p.Order)));
         TimingMatters = played
             .Where(p => p.Timing == TapTiming.AtRest)
             .Any(p => TapTiming.All.Any(t => t != TapTiming.AtRest && OutcomeOf(p.Order, t) is { } other && other != p.Ending));
-        Counted = played.Where(p => p.Ending != Ending.EndedBeforeLastTap && (TimingMatters || p.Timing == TapTiming.AtRest)).ToList();
+        Counted = played.Where(p => p.Ending != Ending.CutShort && (TimingMatters || p.Timing == TapTiming.AtRest)).ToList();
         ShortestWin = Counted.Where(p => p.Ending == Ending.Won).OrderBy(p => p.Order.Count).ThenBy(p => p.Frame).FirstOrDefault();
     }
+
+    private readonly Dictionary<(TapTiming, string), SequenceResult> byOrder;
 
     public LevelSurvey Survey { get; }
 
@@ -55,8 +58,7 @@ internal sealed class LevelResult
     {
         for (int length = 1; length <= order.Count; length++)
         {
-            var played = Played.FirstOrDefault(p => p.Timing == timing && p.Order.Count == length && p.Order.SequenceEqual(order.Take(length)));
-            if (played is null) return null;
+            if (!byOrder.TryGetValue((timing, Key(order.Take(length))), out var played)) return null;
             if (played.Ending is Ending.Won or Ending.Killed || length == order.Count) return played.Ending;
         }
         return null;
@@ -95,6 +97,8 @@ internal sealed class LevelResult
 
     public int WrongOrdersThatKill => Survey.Losing.Count(l => Survey.PinOrder(l, out _) is { } order && Reaches(order, Ending.Killed));
 
+    private static string Key(IEnumerable<string> order) => string.Join('\n', order);
+
     public static string Describe(IReadOnlyList<string> order) => order.Count == 0 ? "(no tap)" : string.Join(" > ", order);
 
     private string Seen(IReadOnlyList<string> order) => OutcomeOf(order, TapTiming.AtRest) switch
@@ -108,6 +112,6 @@ internal sealed class LevelResult
         Ending.Won => "won",
         Ending.Killed => "killed",
         Ending.Stuck => "stuck",
-        _ => "early",
+        _ => "cut short",
     };
 }

@@ -11,8 +11,11 @@ internal enum Ending
     Killed,
     /// <summary>Every pin of the order was pulled and the world came to rest with the hero alive short of his goal.</summary>
     Stuck,
-    /// <summary>The level was won or lost before the order's last tap: a shorter order already tells this story.</summary>
-    EndedBeforeLastTap,
+    /// <summary>
+    /// The order could not be played to its last tap: the level was won or lost before it, or a
+    /// pin of it was gone by its turn (taken by a clean-up list). A shorter order tells this story.
+    /// </summary>
+    CutShort,
 }
 
 /// <summary>One pin order as the solver played it.</summary>
@@ -46,8 +49,8 @@ internal static class PinOrderPlay
         {
             if (i > 0 && timing.GapFrames is { } gap) game.WaitFrames(gap - 2);
             else if (i > 0) game.WaitForRest(RestCapFrames);
-            if (game.Ending is not null) return new SequenceResult(order, timing, Ending.EndedBeforeLastTap, runtime.Time.FrameCount, problems);
-            game.Tap(order[i], problems);
+            if (game.Ending is not null || !game.Tap(order[i], problems))
+                return new SequenceResult(order, timing, Ending.CutShort, runtime.Time.FrameCount, problems);
         }
         game.WaitForRest(LevelReplay.GraceFrames);
         // The runtime keeps the frame going past a throw; the solver still says it happened.
@@ -72,17 +75,20 @@ internal static class PinOrderPlay
             for (int frame = 0; frame < frames && Ending is null; frame++) Step(null);
         }
 
-        /// <summary>Presses on the pin in one frame and lets go in the next, through the real pointer.</summary>
-        public void Tap(string pin, List<string> problems)
+        /// <summary>Presses on the pin in one frame and lets go in the next, through the real pointer; false when the pin is gone.</summary>
+        public bool Tap(string pin, List<string> problems)
         {
+            var tapped = LevelReplay.FindTarget(runtime, pin)?.GameObject;
+            if (tapped is null || !tapped.ActiveInHierarchy) return false;
             var player = new TapScriptPlayer(runtime, TapScript.FromTaps([(1, pin)]), target => LevelReplay.FindTarget(runtime, target));
-            var tapped = LevelReplay.FindTarget(runtime, pin)?.GameObject.GetComponent<pinScript>();
+            var script = tapped.GetComponent<pinScript>();
             long frame = runtime.Time.FrameCount + 1;
             Step(player);
             Step(player);
             problems.AddRange(player.Problems);
-            if (Ending is null && tapped is { IsAlive: true, IsMoving: false } && player.Problems.Count == 0)
+            if (Ending is null && script is { IsAlive: true, IsMoving: false } && player.Problems.Count == 0)
                 problems.Add($"frame {frame}: the tap on \"{pin}\" did not pull it");
+            return true;
         }
 
         /// <summary>Runs one frame; true when the level has come to rest.</summary>

@@ -71,7 +71,7 @@ public class SolveCommandTests
     {
         using var assets = new TempFolder();
         // LEVEL_1 with its scripts swapped: the "solution" drops the boulder on the hero, the "wrong order" opens the gate.
-        CopyAssetsWithLevelOne(assets.Path, text => text
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text
             .Replace("    [{\"frame\": 30, \"tap\": \"boulder\"}],", "    [{\"frame\": 30, \"tap\": \"gate\"}],", StringComparison.Ordinal)
             .Replace("\"solution\": [{\"frame\": 30, \"tap\": \"gate\"}]", "\"solution\": [{\"frame\": 30, \"tap\": \"boulder\"}]", StringComparison.Ordinal));
         var output = new StringWriter();
@@ -92,7 +92,7 @@ public class SolveCommandTests
     public void A_broken_level_file_is_one_line_and_the_other_levels_are_still_solved()
     {
         using var assets = new TempFolder();
-        CopyAssetsWithLevelOne(assets.Path, text => text);
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text);
         File.WriteAllText(Path.Combine(assets.Path, "levels", "LEVEL_2.json"), "{ \"name\": \"LEVEL_2\", \"children\": [ { \"template\": \"NoSuchBlock\" } ] }");
         var output = new StringWriter();
 
@@ -103,20 +103,5 @@ public class SolveCommandTests
         Assert.StartsWith("LEVEL_1: 2 pins, 2 sequences: 1 won, 1 killed", lines[0]);
         Assert.Equal("LEVEL_2: the level template is missing or broken", lines[1]);
         Assert.Equal(2, lines.Length);
-    }
-
-    /// <summary>The shipped assets with LEVEL_1 as the only level, its text changed by <paramref name="edit"/>.</summary>
-    private static void CopyAssetsWithLevelOne(string target, Func<string, string> edit)
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(source, file);
-            if (relative.StartsWith("levels", StringComparison.Ordinal) && Path.GetFileName(file) != "LEVEL_1.json") continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(target, relative))!);
-            File.Copy(file, Path.Combine(target, relative));
-        }
-        var level = Path.Combine(target, "levels", "LEVEL_1.json");
-        File.WriteAllText(level, edit(File.ReadAllText(level)));
     }
 }

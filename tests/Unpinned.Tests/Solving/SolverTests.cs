@@ -2,6 +2,7 @@ using Unpinned.Desktop.Solving;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
+using Unpinned.Tests.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Solving;
@@ -55,6 +56,26 @@ public class SolverTests
         Assert.Equal(3, orders.Count);
         var stuck = Assert.Single(orders, o => o.Ending == Ending.Stuck);
         Assert.Contains(orders, o => o.Item1.StartsWith(stuck.Item1 + " > ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_order_whose_pin_a_clean_up_list_took_is_cut_short_and_not_counted()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with a third pin, holding nothing, whose clean-up list takes the gate's pin before it could count.
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
+            "    {\"name\": \"WayPoints\"",
+            "    {\"template\": \"Pin\", \"id\": \"sweeper\", \"name\": \"SweeperPin\", \"position\": [2, 4.5, 0], \"rotation\": [0, 0, 90], \"override\": {\"\": {\"pinScript\": {\"removeList\": [{\"ref\": \"gate\"}]}}}},\n    {\"name\": \"WayPoints\"",
+            StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+
+        var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
+
+        Assert.Equal(Ending.CutShort, result.OutcomeOf(["/SweeperPin", "gate"], TapTiming.AtRest));
+        Assert.Equal(Ending.Killed, result.OutcomeOf(["/SweeperPin", "boulder"], TapTiming.AtRest));
+        Assert.DoesNotContain(result.Counted, p => p.Ending == Ending.CutShort);
+        Assert.Equal((4, 1, 2, 1), (result.Tried, result.Won, result.Killed, result.Stuck));
+        Assert.Empty(result.Problems());
     }
 
     [Theory]
