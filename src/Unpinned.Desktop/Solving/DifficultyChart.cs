@@ -4,7 +4,7 @@ namespace Unpinned.Desktop.Solving;
 
 /// <summary>
 /// The chart of the report: each level's win share as a bar and its shortest win in seconds as
-/// a point, over the bands of the level handbook. Fixed size, font and colours, so the same
+/// a point labelled with its taps, over the bands of the level handbook. Fixed size, font and colours, so the same
 /// results give the same picture.
 /// </summary>
 internal static class DifficultyChart
@@ -55,6 +55,15 @@ internal static class DifficultyChart
         shortest.MarkerSize = 9;
         shortest.LegendText = "shortest win (s)";
         shortest.Axes.YAxis = plot.Axes.Right;
+        foreach (var r in wins)
+        {
+            var taps = plot.Add.Text(SolveCommand.Taps(r.ShortestWin!.Order.Count), r.Level, r.ShortestWin.Seconds);
+            taps.Axes.YAxis = plot.Axes.Right;
+            taps.LabelFontSize = 11;
+            taps.LabelFontColor = Colors.OrangeRed;
+            taps.LabelAlignment = Alignment.LowerCenter;
+            taps.OffsetY = -8;
+        }
 
         plot.Title("Win share and shortest win by level");
         plot.XLabel("level");
