@@ -51,12 +51,20 @@ public sealed class ContactRecorder : Behaviour
 
     public Action<ContactRecorder, Collision>? OnCollision;
 
-    protected override void OnTriggerEnter(Collider other) => Heard.Add($"trigger {other.GameObject.Name}");
+    /// <summary>Called after any contact or trigger news is written down.</summary>
+    public Action<ContactRecorder>? OnContact;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Heard.Add($"trigger {other.GameObject.Name}");
+        OnContact?.Invoke(this);
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         Heard.Add($"collision {collision.GameObject.Name}");
         OnCollision?.Invoke(this, collision);
+        OnContact?.Invoke(this);
     }
 
     protected override void OnMouseDown() => Heard.Add("tap");

@@ -16,9 +16,13 @@ internal static class ContactDelivery
     public static void Tap(Runtime runtime, Collider collider, GameObject bodyObject) =>
         CallParties(runtime, collider.GameObject, bodyObject, static b => b.CallMouseDown());
 
+    /// <summary>
+    /// A collider switched out by an earlier handler of the same delivery (a hero killed by the
+    /// first of two hazards) hears none of the rest, on its own object or its body's.
+    /// </summary>
     private static void Notify(Runtime runtime, Collider self, GameObject bodyObject, Collider other, bool trigger)
     {
-        if (!self.IsAlive) return;
+        if (!self.IsActiveAndEnabled) return;
         if (trigger)
         {
             CallParties(runtime, self.GameObject, bodyObject, b => b.CallTriggerEnter(other));
