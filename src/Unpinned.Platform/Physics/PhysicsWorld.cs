@@ -58,11 +58,28 @@ public sealed partial class PhysicsWorld
         return rays.Cast(origin, direction, maxDistance, layerMask, out hit);
     }
 
+    /// <summary>
+    /// One fixed step, guarded like game code: a body whose speed is not a finite number is
+    /// frozen before the engine sees it, as it would poison whatever it touches, and if the
+    /// engine fails anyway the fault is logged and the bodies it left broken are frozen.
+    /// </summary>
     internal void Step(float dt)
     {
         Prepare();
-        world.Step(dt, multiThread: false);
-        movedTriggers.Run(triggers.Seen);
+        foreach (var body in bodies)
+            if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity})");
+        try
+        {
+            world.Step(dt, multiThread: false);
+            movedTriggers.Run(triggers.Seen);
+        }
+        catch (Exception ex)
+        {
+            var broken = bodies.Where(static b => !b.StateIsFinite).ToList();
+            foreach (var body in broken) body.Freeze();
+            string frozen = broken.Count == 0 ? "" : $"; frozen where they last were: {string.Join(", ", broken.Select(static b => b.Owner.Name))}";
+            runtime.Log.Write($"physics: step failed: {ex.GetType().Name}: {OneLine(ex.Message)}{frozen}");
+        }
         WriteBack();
         CollectBegun();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 using Unpinned.Platform.Physics;
 
 namespace Unpinned.Tests.Physics;
@@ -7,7 +8,11 @@ namespace Unpinned.Tests.Physics;
 /// <summary>A tiny scene built in code: a runtime and helpers for floors, bodies and colliders.</summary>
 public sealed class PhysicsScene
 {
-    public Runtime Runtime { get; } = new();
+    public PhysicsScene() => Runtime = new Runtime(new RuntimeSetup { Log = new Log(Log) });
+
+    public Runtime Runtime { get; }
+
+    public MemoryLogSink Log { get; } = new();
 
     /// <summary>A static slab whose top is at y = 0.</summary>
     public BoxCollider Floor(string name = "floor")

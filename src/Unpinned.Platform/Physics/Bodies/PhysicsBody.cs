@@ -23,7 +23,7 @@ internal sealed class PhysicsBody
     private const float LightestMass = 1e-4f;
 
     private Vector3 syncedPosition;
-    private Quaternion syncedRotation;
+    private Quaternion syncedRotation = Quaternion.Identity;
     private int syncedVersion;
     private MotionType motion = MotionType.Static;
     private bool gravity = true;
@@ -41,7 +41,14 @@ internal sealed class PhysicsBody
         Rigid.Tag = this;
         Rigid.Damping = Damping;
         Rigid.MotionType = motion;
-        TakePose();
+        if (TransformIsFinite) TakePose();
+        else
+        {
+            // Born out of reach (a bad file): the first look at the transform freezes it.
+            syncedPosition = FiniteParts(transform.Position);
+            if (IsFinite(transform.Rotation)) syncedRotation = transform.Rotation;
+            syncedVersion = transform.Version - 1;
+        }
     }
 
     public GameObject Owner { get; }
@@ -74,6 +81,22 @@ internal sealed class PhysicsBody
     /// <summary>Its object is active, so it takes part and its pose is exchanged with the transform.</summary>
     public bool IsActive { get; private set; }
 
+    /// <summary>
+    /// Held still for good after a pose or speed that is not a finite number: it stays where it
+    /// last was, a still body that code may still move.
+    /// </summary>
+    public bool IsFrozen { get; private set; }
+
+    /// <summary>The object's world pose is made of finite numbers, so the engine may take it.</summary>
+    public bool TransformIsFinite => IsFinite(transform.Position) && IsFinite(transform.Rotation);
+
+    /// <summary>The engine's pose and speeds are finite; anything else spreads to whatever it touches.</summary>
+    public bool StateIsFinite =>
+        IsFinite(Rigid.Position) && IsFinite(Rigid.Orientation) && IsFinite(Rigid.Velocity) && IsFinite(Rigid.AngularVelocity);
+
+    /// <summary>Where a frozen body is held: the last finite pose exchanged with the transform.</summary>
+    public Vector3 HeldPosition => syncedPosition;
+
     /// <summary>Shapes or the motion type changed since the mass was last spread over the shapes.</summary>
     private bool Reshaped { get; set; }
 
@@ -98,7 +121,7 @@ internal sealed class PhysicsBody
     {
         var rb = Owner.GetComponent<Rigidbody>();
         IsActive = Owner.ActiveInHierarchy;
-        var wanted = !IsActive || rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var wanted = !IsActive || rb is null || IsFrozen ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (motion != wanted)
         {
             Rigid.MotionType = motion = wanted;
@@ -135,13 +158,34 @@ internal sealed class PhysicsBody
         return moved;
     }
 
-    /// <summary>Writes where the step moved the body into the object's world pose.</summary>
-    public void WriteToTransform()
+    /// <summary>Writes where the step moved the body into the object's world pose; false, writing nothing, when that is not finite.</summary>
+    public bool WriteToTransform()
     {
-        if (!IsMoving || !Rigid.IsActive) return;
+        if (!IsMoving || !Rigid.IsActive) return true;
+        if (!StateIsFinite) return false;
         transform.Position = Rigid.Position;
         transform.Rotation = Rigid.Orientation;
         RememberPose();
+        return true;
+    }
+
+    /// <summary>
+    /// Stops the body for good at the last finite pose, in the engine and in the transform, and
+    /// drops its contacts, whose points were worked out from the bad numbers.
+    /// </summary>
+    public void Freeze()
+    {
+        IsFrozen = true;
+        if (IsMoving)
+        {
+            Rigid.Velocity = Vector3.Zero;
+            Rigid.AngularVelocity = Vector3.Zero;
+            Rigid.MotionType = motion = MotionType.Static;
+        }
+        transform.Position = syncedPosition;
+        transform.Rotation = syncedRotation;
+        TakePose();
+        Rigid.ClearContactCache();
     }
 
     public void ClearMoved() => Moved = GainedShapes = false;
@@ -155,6 +199,15 @@ internal sealed class PhysicsBody
         world.Remove(Rigid);
         IsRemoved = true;
     }
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(Quaternion q) => IsFinite(new Vector3(q.X, q.Y, q.Z)) && float.IsFinite(q.W);
+
+    private static float FinitePart(float value) => float.IsFinite(value) ? value : 0f;
+
+    /// <summary>The coordinates that are usable, the others at 0: the nearest thing to a last pose for a body that never had one.</summary>
+    private static Vector3 FiniteParts(Vector3 v) => new(FinitePart(v.X), FinitePart(v.Y), FinitePart(v.Z));
 
     private void Unlink()
     {

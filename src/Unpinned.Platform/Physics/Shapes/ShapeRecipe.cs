@@ -11,6 +11,9 @@ namespace Unpinned.Platform.Physics;
 /// </summary>
 internal readonly record struct ShapeRecipe(ShapeCore Core, Vector3 Offset, Quaternion Turn, bool IsTrigger)
 {
+    /// <summary>Every number is finite, so the engine can build and place the shape.</summary>
+    public bool IsUsable => PhysicsBody.IsFinite(Core.Size) && PhysicsBody.IsFinite(Offset) && PhysicsBody.IsFinite(Turn);
+
     public RigidBodyShape Build()
     {
         var size = Core.Size;
