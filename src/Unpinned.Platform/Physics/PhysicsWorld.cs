@@ -24,10 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<PhysicsBody> bodies = [];
     private readonly Dictionary<GameObject, PhysicsBody> bodyOf = [];
-    private readonly TriggerFilter triggers;
+    private readonly TriggerContacts triggers;
     private readonly SolidContacts solids;
     private readonly MovedTriggerScan movedTriggers;
-    private readonly PairTracker triggerPairs = new();
     private readonly RayCaster rays;
     private readonly List<ColliderPair> began = [];
     private readonly List<ContactEvent> pending = [];
@@ -39,7 +38,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        triggers = new TriggerFilter(shapes);
+        triggers = new TriggerContacts(shapes);
         solids = new SolidContacts(shapes);
         movedTriggers = new MovedTriggerScan(world.DynamicTree, shapes);
         rays = new RayCaster(world.DynamicTree, shapes);
@@ -89,11 +88,8 @@ public sealed partial class PhysicsWorld
         if (pending.Count == 0) return;
         var events = pending.ToArray();
         pending.Clear();
-        foreach (var e in events) ContactDelivery.Deliver(runtime, e);
+        foreach (var e in events) ContactDelivery.Deliver(e);
     }
-
-    internal void DeliverTap(Collider collider) =>
-        ContactDelivery.Tap(runtime, collider, collider.Body?.Owner ?? BodyOwnership.OwnerOf(collider.GameObject));
 
     /// <summary>
     /// Something physics depends on changed: a physics component came or went, a collider or
@@ -136,8 +132,7 @@ public sealed partial class PhysicsWorld
         solids.Collect(began);
         int solidCount = began.Count;
         began.Sort(0, solidCount, ColliderPair.CreationOrder);
-        triggerPairs.Advance(triggers.Seen, static p => p.HasTrigger && p.StillOverlaps(), began);
-        triggers.Seen.Clear();
+        triggers.Collect(began);
         for (int i = 0; i < began.Count; i++)
         {
             var pair = began[i];

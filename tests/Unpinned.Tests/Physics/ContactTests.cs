@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform;
+using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
 using Xunit;
 
@@ -38,7 +39,7 @@ public class ContactTests
         var wheelEars = PhysicsScene.Listen(wheel);
 
         scene.Run(120);
-        scene.Runtime.Physics.DeliverTap(wheel);
+        PointerInput.DeliverTap(wheel);
 
         Assert.Equal(["collision floor", "tap"], wheelEars.Heard);
         Assert.Equal(["collision floor", "tap"], cartEars.Heard);

@@ -102,6 +102,23 @@ internal sealed class PhysicsBody
 
     public static float UsableMass(float mass) => mass > LightestMass ? mass : LightestMass;
 
+    /// <summary>
+    /// Which object's body a collider on <paramref name="colliderObject"/> belongs to: the nearest
+    /// at or above it with a <see cref="Rigidbody"/>; failing that, the topmost one carrying
+    /// colliders, so a static compound is one body.
+    /// </summary>
+    public static GameObject OwnerOf(GameObject colliderObject)
+    {
+        var owner = colliderObject;
+        for (var t = colliderObject.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (o.GetComponent<Rigidbody>() is not null) return o;
+            if (o.GetComponent<Collider>() is not null) owner = o;
+        }
+        return owner;
+    }
+
     public void AddShape(Collider collider, RigidBodyShape shape)
     {
         Rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);

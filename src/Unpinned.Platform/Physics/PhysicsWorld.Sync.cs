@@ -37,14 +37,14 @@ public sealed partial class PhysicsWorld
     private static bool Replaced(Collider collider)
     {
         if (collider.Transform.Version == collider.PlacedVersion) return false;
-        var owner = BodyOwnership.OwnerOf(collider.GameObject);
+        var owner = PhysicsBody.OwnerOf(collider.GameObject);
         return collider.Body!.Owner != owner || Place(collider, owner) != collider.Recipe;
     }
 
     /// <summary>The shape wish of a collider, noting the transform version it was read at.</summary>
     private static ShapeRecipe Place(Collider collider, GameObject owner)
     {
-        var recipe = ColliderPlacement.Describe(collider, owner);
+        var recipe = ShapeRecipe.For(collider, owner);
         collider.PlacedVersion = collider.Transform.Version;
         return recipe;
     }
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         foreach (var rigidbody in rigidbodies) BodyFor(rigidbody.GameObject).Wanted = true;
         foreach (var collider in colliders)
         {
-            var body = BodyFor(BodyOwnership.OwnerOf(collider.GameObject));
+            var body = BodyFor(PhysicsBody.OwnerOf(collider.GameObject));
             body.Wanted = true;
             if (!collider.Enabled || !collider.GameObject.ActiveInHierarchy)
             {
