@@ -125,20 +125,22 @@ public class NonFiniteTests
     }
 
     [Theory]
-    [InlineData("\"position\": [1e39, 2, 0], \"rigidbody\": {}", 0f, 2f)]
-    [InlineData("\"position\": [3, -1e39, 0], \"rigidbody\": {}", 3f, 0f)]
+    [InlineData("\"position\": [1e39, 2, 0], \"scale\": [1, 2, 3], \"rigidbody\": {}", 0f, 2f)]
+    [InlineData("\"position\": [3, -1e39, 0], \"scale\": [1.2, 1, 2.2], \"rigidbody\": {}", 3f, 0f)]
     [InlineData("\"position\": [3, 2, 0], \"rotation\": [1e39, 0, 0], \"rigidbody\": {}", 3f, 2f)]
     [InlineData("\"position\": [3, 2, 0], \"rigidbody\": { \"Velocity\": [0, -1e39, 0] }", 3f, 2f)]
     public void A_body_from_a_file_with_a_number_out_of_range_is_frozen_at_its_finite_part_and_the_rest_steps_on(string fields, float heldX, float heldY)
     {
-        using var f = new TemplateFixture(("Crate.json", $$"""{ {{fields}}, "colliders": [{ "shape": "box" }] }"""));
+        // Nested, as blocks are in a level, so a bad number spreads through the parent's matrix.
+        using var f = new TemplateFixture(("Level.json", $$"""{ "position": [0, 0, 1], "children": [{ "name": "Crate", {{fields}}, "colliders": [{ "shape": "box" }] }] }"""));
         var runtime = f.Runtime;
         var ball = runtime.CreateObject("ball");
         ball.Transform.Position = new Vector3(10, 40, 0);
         ball.AddComponent<Rigidbody>();
         ball.AddComponent<SphereCollider>();
 
-        var crate = f.Build("Crate");
+        f.Build("Level");
+        var crate = runtime.Objects.Single(o => o.Name == "Crate");
         for (int i = 0; i < 30; i++)
         {
             runtime.Step();
@@ -147,7 +149,7 @@ public class NonFiniteTests
 
         var line = Assert.Single(f.Log.Lines);
         Assert.Contains("Crate", line);
-        Assert.Equal(new Vector3(heldX, heldY, 0), crate.Transform.Position);
+        Assert.Equal(new Vector3(heldX, heldY, 1), crate.Transform.Position);
         Assert.True(ball.Transform.Position.Y < 39f, $"the ball stopped at {ball.Transform.Position}");
     }
 }

@@ -23,8 +23,9 @@ internal sealed class PhysicsBody
     private const float LightestMass = 1e-4f;
 
     private Vector3 syncedPosition;
-    private Quaternion syncedRotation = Quaternion.Identity;
+    private Quaternion syncedRotation;
     private int syncedVersion;
+    private bool hasSyncedPose;
     private MotionType motion = MotionType.Static;
     private bool gravity = true;
     private MotionAxes axes = MotionAxes.All;
@@ -42,13 +43,8 @@ internal sealed class PhysicsBody
         Rigid.Damping = Damping;
         Rigid.MotionType = motion;
         if (TransformIsFinite) TakePose();
-        else
-        {
-            // Born out of reach (a bad file): the first look at the transform freezes it.
-            syncedPosition = FiniteParts(transform.Position);
-            if (IsFinite(transform.Rotation)) syncedRotation = transform.Rotation;
-            syncedVersion = transform.Version - 1;
-        }
+        // Born out of reach (a bad file): the first look at the transform freezes it.
+        else syncedVersion = transform.Version - 1;
     }
 
     public GameObject Owner { get; }
@@ -199,10 +195,29 @@ internal sealed class PhysicsBody
             Rigid.AngularVelocity = Vector3.Zero;
             Rigid.MotionType = motion = MotionType.Static;
         }
-        transform.Position = syncedPosition;
-        transform.Rotation = syncedRotation;
-        TakePose();
+        if (hasSyncedPose)
+        {
+            transform.Position = syncedPosition;
+            transform.Rotation = syncedRotation;
+        }
+        else MendTransform();
+        // Under a parent that is itself out of reach no pose can be finite; the engine keeps the
+        // one it has, and this transform is not looked at again until it changes.
+        if (TransformIsFinite) TakePose();
+        else syncedVersion = transform.Version;
         Rigid.ClearContactCache();
+    }
+
+    /// <summary>
+    /// For a body that never had a finite pose: the usable parts of its place in its parent are
+    /// kept and the others set to 0, as the nearest thing to where it was meant to be; an unusable
+    /// turn becomes none.
+    /// </summary>
+    private void MendTransform()
+    {
+        var p = transform.LocalPosition;
+        transform.LocalPosition = new Vector3(FinitePart(p.X), FinitePart(p.Y), FinitePart(p.Z));
+        if (!IsFinite(transform.LocalRotation)) transform.LocalRotation = Quaternion.Identity;
     }
 
     public void ClearMoved() => Moved = GainedShapes = false;
@@ -222,9 +237,6 @@ internal sealed class PhysicsBody
     public static bool IsFinite(Quaternion q) => IsFinite(new Vector3(q.X, q.Y, q.Z)) && float.IsFinite(q.W);
 
     private static float FinitePart(float value) => float.IsFinite(value) ? value : 0f;
-
-    /// <summary>The coordinates that are usable, the others at 0: the nearest thing to a last pose for a body that never had one.</summary>
-    private static Vector3 FiniteParts(Vector3 v) => new(FinitePart(v.X), FinitePart(v.Y), FinitePart(v.Z));
 
     private void Unlink()
     {
@@ -263,6 +275,7 @@ internal sealed class PhysicsBody
     /// </summary>
     private void RememberPose()
     {
+        hasSyncedPose = true;
         syncedPosition = transform.Position;
         syncedRotation = transform.Rotation;
         syncedVersion = transform.Version;
