@@ -26,6 +26,8 @@ internal sealed class PhysicsBody
     private Quaternion syncedRotation;
     private int syncedVersion;
     private bool hasSyncedPose;
+    // Held still for good after a pose or speed that was not a finite number: a still body that code may still move.
+    private bool frozen;
     private MotionType motion = MotionType.Static;
     private bool gravity = true;
     private MotionAxes axes = MotionAxes.All;
@@ -76,12 +78,6 @@ internal sealed class PhysicsBody
 
     /// <summary>Its object is active, so it takes part and its pose is exchanged with the transform.</summary>
     public bool IsActive { get; private set; }
-
-    /// <summary>
-    /// Held still for good after a pose or speed that is not a finite number: it stays where it
-    /// last was, a still body that code may still move.
-    /// </summary>
-    public bool IsFrozen { get; private set; }
 
     /// <summary>The object's world pose is made of finite numbers, so the engine may take it.</summary>
     public bool TransformIsFinite => IsFinite(transform.Position) && IsFinite(transform.Rotation);
@@ -134,7 +130,7 @@ internal sealed class PhysicsBody
     {
         var rb = Owner.GetComponent<Rigidbody>();
         IsActive = Owner.ActiveInHierarchy;
-        var wanted = !IsActive || rb is null || IsFrozen ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var wanted = !IsActive || rb is null || frozen ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (motion != wanted)
         {
             Rigid.MotionType = motion = wanted;
@@ -183,12 +179,12 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Stops the body for good at the last finite pose, in the engine and in the transform, and
-    /// drops its contacts, whose points were worked out from the bad numbers.
+    /// Stops the body for good at the last finite pose, in the engine and in the transform; the
+    /// move redoes its contacts, whose points were worked out from the bad numbers.
     /// </summary>
     public void Freeze()
     {
-        IsFrozen = true;
+        frozen = true;
         if (IsMoving)
         {
             Rigid.Velocity = Vector3.Zero;
@@ -205,7 +201,6 @@ internal sealed class PhysicsBody
         // one it has, and this transform is not looked at again until it changes.
         if (TransformIsFinite) TakePose();
         else syncedVersion = transform.Version;
-        Rigid.ClearContactCache();
     }
 
     /// <summary>
