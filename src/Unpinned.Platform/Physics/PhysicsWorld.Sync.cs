@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld
     {
         if (collider.Transform.Version == collider.PlacedVersion) return false;
         var owner = PhysicsBody.OwnerOf(collider.GameObject);
-        return collider.Body!.Owner != owner || Place(collider, owner) != collider.Recipe;
+        // One left out for a place that was not a finite number comes back once the place is mended.
+        if (collider.Body is not { } body) return Place(collider, owner).IsUsable;
+        return body.Owner != owner || Place(collider, owner) != collider.Recipe;
     }
 
     /// <summary>The shape wish of a collider, noting the transform version it was read at.</summary>

@@ -124,6 +124,30 @@ public class NonFiniteTests
         Assert.Contains("wall (BoxCollider) left out", line);
     }
 
+    [Fact]
+    public void A_part_of_a_moving_body_put_out_of_reach_is_left_out_while_the_body_moves_and_comes_back_when_put_back()
+    {
+        var scene = new PhysicsScene();
+        var cart = scene.Runtime.CreateObject("cart");
+        cart.Transform.Position = new Vector3(0, 0, 5);
+        cart.AddComponent<Rigidbody>().UseGravity = false;
+        var lid = scene.Collider<BoxCollider>("lid", new Vector3(0, 0, 5), parent: cart.Transform);
+        scene.Run(1);
+        lid.Transform.LocalPosition = new Vector3(float.PositiveInfinity, 0, 0);
+        cart.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 0.5f);
+        scene.Run(3);
+        bool hitWhileOut = scene.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
+
+        lid.Transform.LocalPosition = Vector3.Zero;
+        scene.Run(1);
+
+        Assert.False(hitWhileOut);
+        Assert.True(scene.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(lid, hit.Collider);
+        var line = Assert.Single(scene.Log.Lines);
+        Assert.Contains("lid (BoxCollider) left out", line);
+    }
+
     [Theory]
     [InlineData("\"position\": [1e39, 2, 0], \"scale\": [1, 2, 3], \"rigidbody\": {}", 0f, 2f)]
     [InlineData("\"position\": [3, -1e39, 0], \"scale\": [1.2, 1, 2.2], \"rigidbody\": {}", 3f, 0f)]
