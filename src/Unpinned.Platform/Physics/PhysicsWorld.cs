@@ -49,38 +49,56 @@ public sealed partial class PhysicsWorld
     /// The nearest enabled collider of an active object on <paramref name="layerMask"/> along the
     /// ray, triggers included, leaving out any collider the ray starts in. A hit exactly at
     /// <paramref name="maxDistance"/> does not count; an unlimited ray reaches a million units.
-    /// Code moves made since the last step are taken into account.
+    /// Code moves made since the last step are taken into account; if taking them in fails, the
+    /// ray meets the world as it stands.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
-        Prepare();
+        try
+        {
+            Prepare();
+        }
+        catch (Exception ex)
+        {
+            Recover(ex);
+        }
         return rays.Cast(origin, direction, maxDistance, layerMask, out hit);
     }
 
     /// <summary>
-    /// One fixed step, guarded like game code: a body whose speed is not a finite number is
-    /// frozen before the engine sees it, as it would poison whatever it touches, and if the
-    /// engine fails anyway the fault is logged and the bodies it left broken are frozen.
+    /// One fixed step, guarded like game code. A body whose speed is not a finite number is
+    /// frozen before the engine sees it, as it would poison whatever it touches; if the step
+    /// fails anyway, the frame goes on after <see cref="Recover"/>.
     /// </summary>
     internal void Step(float dt)
     {
-        Prepare();
-        foreach (var body in bodies)
-            if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity})");
         try
         {
+            Prepare();
+            foreach (var body in bodies)
+                if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity})");
             world.Step(dt, multiThread: false);
             movedTriggers.Run(triggers.Seen);
+            WriteBack();
+            CollectBegun();
         }
         catch (Exception ex)
         {
-            var broken = bodies.Where(static b => !b.StateIsFinite).ToList();
-            foreach (var body in broken) body.Freeze();
-            string frozen = broken.Count == 0 ? "" : $"; frozen where they last were: {string.Join(", ", broken.Select(static b => b.Owner.Name))}";
-            runtime.Log.Write($"physics: step failed: {ex.GetType().Name}: {OneLine(ex.Message)}{frozen}");
+            Recover(ex);
         }
-        WriteBack();
-        CollectBegun();
+    }
+
+    /// <summary>
+    /// After a failure in the engine or in keeping it in line: one log line, the bodies left
+    /// broken frozen, and a full rebuild next time, as the failed one may have stopped half way.
+    /// </summary>
+    private void Recover(Exception ex)
+    {
+        var broken = bodies.Where(static b => !b.StateIsFinite).ToList();
+        foreach (var body in broken) body.Freeze();
+        string frozen = broken.Count == 0 ? "" : $"; frozen where they last were: {string.Join(", ", broken.Select(static b => b.Owner.Name))}";
+        runtime.Log.Write($"physics: failed: {ex.GetType().Name}: {OneLine(ex.Message)}{frozen}");
+        sceneChanged = true;
     }
 
     internal void DeliverContacts()

@@ -103,6 +103,41 @@ public class NonFiniteTests
         Assert.True(ball.Transform.Position.Y < 36f, $"the ball stopped at {ball.Transform.Position}");
     }
 
+    /// <summary>A box whose first shape wish fails, like a collider with a fault that goes away.</summary>
+    private sealed class FlakyBox : Collider
+    {
+        private bool failed;
+
+        internal override ShapeCore Describe(Vector3 worldScale)
+        {
+            if (!failed)
+            {
+                failed = true;
+                throw new InvalidOperationException("not ready");
+            }
+            return ShapeCore.Box(1, 1, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failure_while_bringing_the_engine_in_line_is_tried_again_at_the_next_step(bool byRay)
+    {
+        var scene = new PhysicsScene();
+        var wall = scene.Runtime.CreateObject("wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        var box = wall.AddComponent<FlakyBox>();
+
+        if (byRay) Assert.False(scene.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        scene.Run(2);
+
+        Assert.True(scene.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.Collider);
+        var line = Assert.Single(scene.Log.Lines);
+        Assert.Contains("not ready", line);
+    }
+
     [Fact]
     public void A_collider_whose_place_is_not_finite_is_left_out_said_once_and_taken_back_when_mended()
     {
