@@ -12,15 +12,9 @@ namespace Unpinned.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLine.Parse(args) switch
-    {
-        ParsedArguments.Run run => Run(run.Options),
-        ParsedArguments.Verify verify => Verify(verify.StorePath),
-        ParsedArguments.Invalid invalid => Fail(invalid.Line, ParsedArguments.Invalid.ExitCode),
-        _ => ShowHelp(),
-    };
+    private static int Main(string[] args) => CommandLine.Run(args);
 
-    private static int Run(Options options)
+    public static int Play(Options options)
     {
         ReplayPlan? replay = null;
         if (options.ReplayPath is { } replayPath && (replay = ReplayPlan.Read(replayPath, options.Level, out string problem)) is null)
@@ -88,7 +82,7 @@ internal static class Program
     }
 
     /// <summary>Standard output carries the report, one line per level, so the log goes to standard error.</summary>
-    private static int Verify(string? storePath)
+    public static int Verify(string? storePath)
     {
         string? fullStorePath = storePath is null ? null : Path.GetFullPath(storePath);
         string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
@@ -119,12 +113,6 @@ internal static class Program
         {
             logFile?.Dispose();
         }
-    }
-
-    private static int ShowHelp()
-    {
-        Console.Out.Write(CommandLine.HelpText);
-        return 0;
     }
 
     private static int Fail(string line, int exitCode = 1)

@@ -1,16 +1,20 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
 namespace Unpinned.Desktop.Cli;
 
-/// <summary>What the command line comes to: a run, a request for help, or a mistake to report.</summary>
+/// <summary>What the command line comes to: a command ready to run, or a mistake to report.</summary>
 internal abstract record ParsedArguments
 {
     private ParsedArguments() { }
 
-    public sealed record Run(Options Options) : ParsedArguments;
+    /// <summary>A command with good arguments, or a request for help, which wins over any mistake.</summary>
+    public sealed record Ready(ParseResult Result) : ParsedArguments
+    {
+        public bool ShowsHelp => Result.Action is HelpAction;
 
-    /// <summary>The verify command: every level's stored taps replayed headless.</summary>
-    public sealed record Verify(string? StorePath) : ParsedArguments;
-
-    public sealed record ShowHelp : ParsedArguments;
+        public Command Command => Result.CommandResult.Command;
+    }
 
     public sealed record Invalid(string Problem) : ParsedArguments
     {

@@ -22,14 +22,17 @@ public class CommandLineTests
         { "--replay r.json --headless", new Options { ReplayPath = "r.json", Headless = true } },
         { "--headless --replay r.json --level 4 --frames 90", new Options { ReplayPath = "r.json", Headless = true, Level = 4, Frames = 90 } },
         { "--replay r.json --frames 90 --screenshot s.png", new Options { ReplayPath = "r.json", Frames = 90, ScreenshotPath = "s.png" } },
+        { "--frames=5 --level:2", new Options { Frames = 5, Level = 2 } },
+        { "--replay @r.json", new Options { ReplayPath = "@r.json" } },
     };
 
     [Theory]
     [MemberData(nameof(ValidLines))]
     public void ValidArgumentsBecomeOptions(string line, Options expected)
     {
-        var parsed = Assert.IsType<ParsedArguments.Run>(CommandLine.Parse(Split(line)));
-        Assert.Equal(expected, parsed.Options);
+        var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line)));
+        Assert.False(ready.ShowsHelp);
+        Assert.Equal(expected, Assert.IsType<PlayCommand>(ready.Command).Read(ready.Result));
     }
 
     [Theory]
@@ -37,8 +40,10 @@ public class CommandLineTests
     [InlineData("-h")]
     [InlineData("--frames abc --help")]
     [InlineData("--level 3 --help")]
+    [InlineData("verify --help")]
+    [InlineData("verify --store --help")]
     public void HelpWinsOverEverythingElse(string line) =>
-        Assert.IsType<ParsedArguments.ShowHelp>(CommandLine.Parse(Split(line)));
+        Assert.True(Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line))).ShowsHelp);
 
     [Theory]
     [InlineData("--frames abc", "--frames needs a whole number of frames, got \"abc\"")]
@@ -52,16 +57,15 @@ public class CommandLineTests
     [InlineData("--level x", "--level needs a level number from 1 to 150, got \"x\"")]
     [InlineData("--level", "--level needs a level number from 1 to 150, got nothing")]
     [InlineData("--store", "--store needs a file name, got nothing")]
-    [InlineData("--dump --headless", "--dump needs a file name, got \"--headless\"")]
+    [InlineData("--dump --headless", "--dump needs a file name, got nothing")]
     [InlineData("--screenshot", "--screenshot needs a file name, got nothing")]
     [InlineData("--bogus", "unknown option \"--bogus\"")]
-    [InlineData("--frames=5", "unknown option \"--frames=5\"")]
     [InlineData("play", "unexpected argument \"play\"")]
     [InlineData("--frames 5 --frames 6", "--frames is given twice")]
     [InlineData("--headless --headless --frames 1", "--headless is given twice")]
     [InlineData("--headless", "--headless needs --frames N or --replay FILE to know when to stop")]
     [InlineData("--replay", "--replay needs a file name, got nothing")]
-    [InlineData("--replay --headless", "--replay needs a file name, got \"--headless\"")]
+    [InlineData("--replay --headless", "--replay needs a file name, got nothing")]
     [InlineData("--replay a.json --replay b.json", "--replay is given twice")]
     [InlineData("--replay r.json --headless --screenshot x.png", "--screenshot needs a window, so it cannot be used with --headless")]
     [InlineData("verify --headless", "verify takes no option but --store FILE, got \"--headless\"")]
@@ -86,8 +90,11 @@ public class CommandLineTests
     [Theory]
     [InlineData("verify", null)]
     [InlineData("verify --store p.json", "p.json")]
-    public void VerifyIsACommandThatTakesOnlyAProgressFile(string line, string? storePath) =>
-        Assert.Equal(new ParsedArguments.Verify(storePath), CommandLine.Parse(Split(line)));
+    public void VerifyIsACommandThatTakesOnlyAProgressFile(string line, string? storePath)
+    {
+        var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line)));
+        Assert.Equal(storePath, Assert.IsType<VerifyCommand>(ready.Command).StorePath(ready.Result));
+    }
 
     [Fact]
     public void AnEmptyFileNameIsRefused()

@@ -37,15 +37,19 @@ public class ProgramTests
         Assert.StartsWith(start, only);
     }
 
-    [Fact]
-    public void HelpPrintsTheUsageAndSucceeds()
+    [Theory]
+    [InlineData("--help", "Unpinned [command] [options]", "--replay <FILE>")]
+    [InlineData("--frames abc -h", "Unpinned [command] [options]", "verify")]
+    [InlineData("verify --help", "Unpinned verify [options]", "--store <FILE>")]
+    public void HelpPrintsEachCommandsUsageAndSucceeds(string line, string usage, string mentioned)
     {
         using var temp = new TempFolder();
 
-        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--help");
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, Split(line));
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains(CommandLine.UsageLine, run.Stdout);
+        Assert.Contains(usage, run.Stdout);
+        Assert.Contains(mentioned, run.Stdout);
         Assert.Empty(run.Stderr);
     }
 

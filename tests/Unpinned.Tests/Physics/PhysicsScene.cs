@@ -8,7 +8,7 @@ namespace Unpinned.Tests.Physics;
 /// <summary>A tiny scene built in code: a runtime and helpers for floors, bodies and colliders.</summary>
 public sealed class PhysicsScene
 {
-    public PhysicsScene() => Runtime = new Runtime(new RuntimeSetup { Log = new Log(Log) });
+    public PhysicsScene() => Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Log = new Log(Log) }));
 
     public Runtime Runtime { get; }
 

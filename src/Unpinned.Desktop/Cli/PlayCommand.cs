@@ -1,0 +1,50 @@
+using System.CommandLine;
+
+namespace Unpinned.Desktop.Cli;
+
+/// <summary>The program without a command word: plays the game, or one level, or a tap script, in the window or headless.</summary>
+internal sealed class PlayCommand : RootCommand
+{
+    private readonly Option<int?> level = CommandOptions.Number("--level", "N",
+        $"show level N (1 to {CommandLine.LastLevel}) on its own", 1, CommandLine.LastLevel,
+        $"--level needs a level number from 1 to {CommandLine.LastLevel}");
+
+    private readonly Option<string?> replay = CommandOptions.File("--replay", "FILE",
+        "play the taps of a tap script in its level (or --level N); headless, it prints how the level ended and exits 0 if the hero won, 1 if not");
+
+    private readonly Option<bool> headless = CommandOptions.Flag("--headless", "run without a window at fixed 1/60 s frames (needs --frames or --replay)");
+
+    private readonly Option<int?> frames = CommandOptions.Count("--frames", "N", "stop after N frames", "frame");
+
+    private readonly Option<string?> screenshot = CommandOptions.File("--screenshot", "FILE", "save the picture as a PNG after the last frame (needs a window)");
+
+    private readonly Option<string?> store = CommandOptions.File("--store", "FILE", "keep progress in FILE instead of the usual progress file");
+
+    private readonly Option<string?> dump = CommandOptions.File("--dump", "FILE", "write the scene and the progress as JSON after the last frame");
+
+    public PlayCommand()
+        : base("Plays Unpinned from its loading screen unless told otherwise.")
+    {
+        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump]) Options.Add(option);
+        Validators.Add(result =>
+        {
+            if (result.GetResult(headless) is null) return;
+            if (result.GetResult(frames) is null && result.GetResult(replay) is null)
+                result.AddError("--headless needs --frames N or --replay FILE to know when to stop");
+            else if (result.GetResult(screenshot) is not null)
+                result.AddError("--screenshot needs a window, so it cannot be used with --headless");
+        });
+        SetAction(parsed => Program.Play(Read(parsed)));
+    }
+
+    public Options Read(ParseResult parsed) => new()
+    {
+        Level = parsed.GetValue(level),
+        ReplayPath = parsed.GetValue(replay),
+        Headless = parsed.GetValue(headless),
+        Frames = parsed.GetValue(frames),
+        ScreenshotPath = parsed.GetValue(screenshot),
+        StorePath = parsed.GetValue(store),
+        DumpPath = parsed.GetValue(dump),
+    };
+}
