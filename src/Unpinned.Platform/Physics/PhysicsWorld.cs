@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         {
             Prepare();
             foreach (var body in bodies)
-                if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity})");
+                if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity}, at {body.Rigid.Position})");
             world.Step(dt, multiThread: false);
             movedTriggers.Run(triggers.Seen);
             WriteBack();

@@ -59,7 +59,7 @@ public class ContactTests
         Assert.Empty(boxEars.Heard);
     }
 
-    public enum Hush
+    public enum SwitchOut
     {
         OwnCollider,
         ChildColliderFromBodyObject,
@@ -71,10 +71,10 @@ public class ContactTests
     /// step; in the first one it hears, it switches itself out.
     /// </summary>
     [Theory]
-    [InlineData(Hush.OwnCollider)]
-    [InlineData(Hush.ChildColliderFromBodyObject)]
-    [InlineData(Hush.OwnObject)]
-    public void A_party_that_switches_itself_out_in_its_first_contact_hears_none_of_the_others_of_that_step(Hush how)
+    [InlineData(SwitchOut.OwnCollider)]
+    [InlineData(SwitchOut.ChildColliderFromBodyObject)]
+    [InlineData(SwitchOut.OwnObject)]
+    public void A_party_that_switches_itself_out_in_its_first_contact_hears_none_of_the_others_of_that_step(SwitchOut how)
     {
         var scene = new PhysicsScene();
         scene.Collider<BoxCollider>("left", new Vector3(-0.6f, 0, 0)).Size = new Vector3(1, 1, 1);
@@ -84,13 +84,13 @@ public class ContactTests
         var crate = scene.Runtime.CreateObject("crate");
         crate.Transform.Position = new Vector3(0, 0.9f, 0);
         crate.AddComponent<Rigidbody>();
-        var box = how == Hush.ChildColliderFromBodyObject
+        var box = how == SwitchOut.ChildColliderFromBodyObject
             ? scene.Collider<BoxCollider>("lid", new Vector3(0, 0.9f, 0), parent: crate.Transform)
             : crate.AddComponent<BoxCollider>();
         var ears = crate.AddComponent<ContactRecorder>();
         ears.OnContact = _ =>
         {
-            if (how == Hush.OwnObject) crate.SetActive(false);
+            if (how == SwitchOut.OwnObject) crate.SetActive(false);
             else box.Enabled = false;
         };
 
