@@ -19,8 +19,8 @@ internal static class Program
         ReplayPlan? replay = null;
         if (options.ReplayPath is { } replayPath && (replay = ReplayPlan.Read(replayPath, options.Level, out string problem)) is null)
             return Fail(problem, ParsedArguments.Invalid.ExitCode);
-        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable)) return Fail(DisplayCheck.NoDisplayLine);
-        if (OutputFolders.Problem(options) is { } outputProblem) return Fail(outputProblem);
+        if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
 
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
@@ -28,6 +28,7 @@ internal static class Program
             // A replay is a look at a level, not a game played: it leaves the player's progress alone.
             var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
             var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
+            if (options.ChosenSeed(() => (ulong)DateTime.UtcNow.Ticks) is { } seed) setup = setup with { Seed = seed };
             var (runtime, exitCode) = options.Headless ? RunHeadless(options, setup, replay) : RunInWindow(options, setup, replay);
             if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
             return exitCode;
@@ -82,13 +83,15 @@ internal static class Program
     }
 
     /// <summary>Standard output carries the report, one line per level, so the log goes to standard error.</summary>
-    public static int Verify(string? storePath)
+    public static int Verify(string? storePath, ulong? seed)
     {
+        if (OutputPaths.Problem(null, null, storePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
         string? fullStorePath = storePath is null ? null : Path.GetFullPath(storePath);
         string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
         return Guarded(logPath, new StandardErrorLogSink(), log =>
         {
             var setup = new RuntimeSetup { Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
+            if (seed is { } chosen) setup = setup with { Seed = chosen };
             return LevelVerification.Run(setup, Console.Out) ? 0 : 1;
         });
     }

@@ -22,10 +22,12 @@ internal sealed class PlayCommand : RootCommand
 
     private readonly Option<string?> dump = CommandOptions.File("--dump", "FILE", "write the scene and the progress as JSON after the last frame");
 
+    private readonly Option<ulong?> seed = CommandOptions.Seed("--seed", "start the random numbers from N, so a window shows what a run with the same seed showed (fixed when headless or replaying, else from the clock)");
+
     public PlayCommand()
         : base("Plays Unpinned from its loading screen unless told otherwise.")
     {
-        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump]) Options.Add(option);
+        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump, seed]) Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetResult(headless) is null) return;
@@ -46,5 +48,6 @@ internal sealed class PlayCommand : RootCommand
         ScreenshotPath = parsed.GetValue(screenshot),
         StorePath = parsed.GetValue(store),
         DumpPath = parsed.GetValue(dump),
+        Seed = parsed.GetValue(seed),
     };
 }

@@ -20,7 +20,7 @@ internal sealed record ReplayPlan(int Level, TapScript Script)
         }
         catch (TapScriptException e)
         {
-            problem = e.Message;
+            problem = $"unpinned: {e.Message}";
             return null;
         }
         int? chosen = level ?? script.Level;

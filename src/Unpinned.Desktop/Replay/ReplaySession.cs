@@ -18,7 +18,7 @@ internal sealed class ReplaySession
     {
         this.plan = plan;
         Runtime = LevelReplay.Start(plan.Level, setup);
-        player = new TapScriptPlayer(Runtime, plan.Script, target => LevelReplay.FindTarget(Runtime, target));
+        player = LevelReplay.Player(Runtime, plan.Script);
     }
 
     public Runtime Runtime { get; }
@@ -51,8 +51,14 @@ internal sealed class ReplaySession
     {
         long frame = Runtime.Time.FrameCount;
         if (wonAt is { } won) return new ReplayOutcome(plan.Level, true, won, "");
-        if (LevelController.levelController?.NewLevel == null)
-            return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(plan.Level)} is missing or broken");
+        // A run may have moved on from the level it started in; the missing one is the one it is in now.
+        var controller = LevelController.levelController;
+        if (controller?.NewLevel == null)
+        {
+            // A run may have moved on from the level it started in; the missing one is where it is now.
+            int missing = controller is { levelnow: > 0 } ? controller.levelnow : plan.Level;
+            return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(missing)} is missing or broken");
+        }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
         return new ReplayOutcome(plan.Level, false, frame, $"the hero did not reach the end of his path in {frame} frames{taps}");
     }

@@ -50,7 +50,7 @@ public static class LevelReplay
 
     public static ReplayOutcome Run(Runtime runtime, int level, TapScript script)
     {
-        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         for (int frame = 1; frame <= lastTap + GraceFrames; frame++)
         {
@@ -68,7 +68,7 @@ public static class LevelReplay
     public static LossOutcome PlayLosing(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         GameObject? first = null;
         long died = -1;
@@ -85,8 +85,11 @@ public static class LevelReplay
         return new LossOutcome(level, false, died, -1);
     }
 
+    /// <summary>A player of <paramref name="script"/> through the pointer of <paramref name="runtime"/>, aiming as the game's levels are laid out.</summary>
+    public static TapScriptPlayer Player(Runtime runtime, TapScript script) => new(runtime, script, target => FindTarget(runtime, target));
+
     /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
-    public static Transform? FindTarget(Runtime runtime, string target)
+    private static Transform? FindTarget(Runtime runtime, string target)
     {
         var level = LevelController.levelController?.NewLevel;
         if (level != null && TemplateRefs.Resolve(level, target) is { } inLevel) return inLevel;

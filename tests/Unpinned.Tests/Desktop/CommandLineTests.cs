@@ -24,6 +24,8 @@ public class CommandLineTests
         { "--replay r.json --frames 90 --screenshot s.png", new Options { ReplayPath = "r.json", Frames = 90, ScreenshotPath = "s.png" } },
         { "--frames=5 --level:2", new Options { Frames = 5, Level = 2 } },
         { "--replay @r.json", new Options { ReplayPath = "@r.json" } },
+        { "--seed 0 --level 2", new Options { Seed = 0, Level = 2 } },
+        { "--headless --frames 3 --seed 18446744073709551615", new Options { Headless = true, Frames = 3, Seed = ulong.MaxValue } },
     };
 
     [Theory]
@@ -68,9 +70,15 @@ public class CommandLineTests
     [InlineData("--replay --headless", "--replay needs a file name, got nothing")]
     [InlineData("--replay a.json --replay b.json", "--replay is given twice")]
     [InlineData("--replay r.json --headless --screenshot x.png", "--screenshot needs a window, so it cannot be used with --headless")]
-    [InlineData("verify --headless", "verify takes no option but --store FILE, got \"--headless\"")]
-    [InlineData("verify --store s.json --level 3", "verify takes no option but --store FILE, got \"--level\"")]
-    [InlineData("verify --replay r.json", "verify takes no option but --store FILE, got \"--replay\"")]
+    [InlineData("verify --headless", "verify takes no option but --store FILE or --seed N, got \"--headless\"")]
+    [InlineData("verify --store s.json --level 3", "verify takes no option but --store FILE or --seed N, got \"--level\"")]
+    [InlineData("verify --replay r.json", "verify takes no option but --store FILE or --seed N, got \"--replay\"")]
+    [InlineData("--seed", "--seed needs a whole number of 0 or more, got nothing")]
+    [InlineData("--seed -1", "--seed needs a whole number of 0 or more, got \"-1\"")]
+    [InlineData("--seed 18446744073709551616", "--seed needs a whole number of 0 or more, got \"18446744073709551616\"")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("verify --seed x", "--seed needs a whole number of 0 or more, got \"x\"")]
+    [InlineData("--level 3 4", "unexpected argument \"4\"")]
     [InlineData("verify --store", "--store needs a file name, got nothing")]
     [InlineData("verify --store a.json --store b.json", "--store is given twice")]
     [InlineData("verify now", "unexpected argument \"now\"")]
@@ -81,19 +89,39 @@ public class CommandLineTests
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] | Unpinned verify [--store FILE])",
+            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] | Unpinned verify [--store FILE] [--seed N])",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);
     }
 
     [Theory]
-    [InlineData("verify", null)]
-    [InlineData("verify --store p.json", "p.json")]
-    public void VerifyIsACommandThatTakesOnlyAProgressFile(string line, string? storePath)
+    [InlineData("verify", null, null)]
+    [InlineData("verify --store p.json", "p.json", null)]
+    [InlineData("verify --seed 7 --store p.json", "p.json", 7ul)]
+    public void VerifyIsACommandThatTakesOnlyAProgressFileAndASeed(string line, string? storePath, ulong? seed)
     {
         var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line)));
-        Assert.Equal(storePath, Assert.IsType<VerifyCommand>(ready.Command).StorePath(ready.Result));
+        var verify = Assert.IsType<VerifyCommand>(ready.Command);
+        Assert.Equal((storePath, seed), (verify.StorePath(ready.Result), verify.Seed(ready.Result)));
+    }
+
+    [Theory]
+    [InlineData("", 42ul)]
+    [InlineData("--level 3", 42ul)]
+    [InlineData("--headless --frames 5", null)]
+    [InlineData("--replay r.json", null)]
+    [InlineData("--replay r.json --headless", null)]
+    [InlineData("--seed 9", 9ul)]
+    [InlineData("--headless --frames 5 --seed 9", 9ul)]
+    [InlineData("--replay r.json --seed 0", 0ul)]
+    public void OnlyAGameInTheWindowTakesItsSeedFromTheClock(string line, ulong? seed)
+    {
+        var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line)));
+
+        var options = Assert.IsType<PlayCommand>(ready.Command).Read(ready.Result);
+
+        Assert.Equal(seed, options.ChosenSeed(() => 42));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Unpinned.Desktop.Cli;
 using Unpinned.Tests.Storage;
@@ -23,18 +24,48 @@ public class ProgramTests
     }
 
     [Theory]
+    [InlineData("DISPLAY", ":99", "unpinned: cannot reach the display \":99\" (no X server answers there); run under Xvfb or use --headless")]
+    [InlineData("WAYLAND_DISPLAY", "wayland-0", DisplayCheck.WaylandOnlyLine)]
+    public void WithADisplayNoXServerAnswersItSaysSoInOneLine(string variable, string value, string line)
+    {
+        Assert.SkipWhen(File.Exists("/tmp/.X11-unix/X99") || Directory.Exists("/tmp/.X11-unix/X99"), "an X server runs on display :99");
+        using var temp = new TempFolder();
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, new Dictionary<string, string> { [variable] = value },
+            "--level", "1", "--frames", "3", "--store", temp.File("save", "progress.json"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal([line], run.StderrLines);
+        Assert.False(Directory.Exists(temp.File("save")));
+    }
+
+    [Theory]
     [InlineData("--frames abc", 2, "unpinned: --frames needs a whole number of frames, got \"abc\" (usage: Unpinned [--level N]")]
     [InlineData("--headless", 2, "unpinned: --headless needs --frames N")]
-    [InlineData("--headless --frames 1 --dump nowhere/scene.json", 1, "unpinned: cannot save the dump to \"nowhere/scene.json\"")]
+    [InlineData("--headless --frames 1 --dump nowhere/scene.json", 2, "unpinned: cannot save the dump to \"nowhere/scene.json\": the folder \"")]
+    [InlineData("--headless --frames 1 --dump folder", 2, "unpinned: cannot save the dump to \"folder\": it is a folder")]
+    [InlineData("--headless --frames 1 --dump file.txt/scene.json", 2, "unpinned: cannot save the dump to \"file.txt/scene.json\": \"")]
+    [InlineData("--frames 1 --screenshot folder", 2, "unpinned: cannot save the screenshot to \"folder\": it is a folder")]
+    [InlineData("--headless --frames 1 --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
+    [InlineData("--headless --frames 1 --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
+    [InlineData("--headless --frames 1 --store file.txt/deeper/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/deeper/progress.json\": \"")]
+    [InlineData("verify --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
+    [InlineData("verify --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
     public void MistakesGiveOneLineOnStandardErrorAndAnExitCode(string line, int exitCode, string start)
     {
         using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("folder"));
+        File.WriteAllText(temp.File("file.txt"), "kept");
 
         var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, Split(line));
 
         Assert.Equal(exitCode, run.ExitCode);
         var only = Assert.Single(run.StderrLines);
         Assert.StartsWith(start, only);
+        Assert.Empty(run.Stdout);
+        Assert.Equal("kept", File.ReadAllText(temp.File("file.txt")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp.File("folder")));
+        Assert.False(File.Exists(temp.File("unpinned", "progress.json")), "a mistake touched the player's progress");
     }
 
     [Theory]
@@ -82,6 +113,28 @@ public class ProgramTests
     }
 
     [Fact]
+    public void AHeadlessRunRepeatsItselfAndTheSeedChoosesTheBackdrop()
+    {
+        using var temp = new TempFolder();
+        string Backdrop(params string[] seed)
+        {
+            var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, ["--headless", "--frames", "3", "--level", "1", "--dump", "scene.json", .. seed]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            using var dump = JsonDocument.Parse(File.ReadAllBytes(temp.File("scene.json")));
+            return Assert.Single(dump.RootElement.GetProperty("objects").EnumerateArray()
+                .Where(o => o.GetProperty("name").GetString()!.StartsWith("Backdrop_", StringComparison.Ordinal) && o.GetProperty("activeSelf").GetBoolean())
+                .Select(o => o.GetProperty("name").GetString()!));
+        }
+
+        string unseeded = Backdrop();
+        var seeded = Enumerable.Range(1, 6).Select(n => Backdrop("--seed", n.ToString(CultureInfo.InvariantCulture))).ToList();
+
+        Assert.Equal(unseeded, Backdrop());
+        Assert.Equal(seeded[0], unseeded);
+        Assert.True(seeded.Distinct().Count() > 1, $"six seeds all showed {seeded[0]}");
+    }
+
+    [Fact]
     public void TheWinThenLoseSessionLeavesTheProgressFileAtTenCoinsLevelTwoAndOneWin()
     {
         using var temp = new TempFolder();
@@ -112,9 +165,10 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("""{ "level": 1, "taps": [{ "frame": 0, "tap": "gate" }] }""", "taps.json: $.taps[0]: each tap needs a \"frame\" of 1 or more")]
-    [InlineData("""{ "level": 1, "taps": [""", "taps.json: not a valid tap script")]
-    [InlineData(null, "taps.json: cannot read the tap script")]
+    [InlineData("""{ "level": 1, "taps": [{ "frame": 0, "tap": "gate" }] }""", "unpinned: taps.json: line 1: $.taps[0].frame: each tap needs a \"frame\" of 1 or more")]
+    [InlineData("""{ "level": 1, "taps": [{ "frame": 30, "tap": null }] }""", "unpinned: taps.json: line 1: $.taps[0].tap: the id, path or name of an object is needed, got null")]
+    [InlineData("{ \"level\": 1,\n  \"taps\": [", "unpinned: taps.json: line 2, column ")]
+    [InlineData(null, "unpinned: taps.json: cannot read the tap script")]
     [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
     public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
     {

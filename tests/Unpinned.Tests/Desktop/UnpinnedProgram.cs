@@ -5,7 +5,11 @@ namespace Unpinned.Tests.Desktop;
 /// <summary>The built program, run as a child process the way a player or CI would start it.</summary>
 internal static class UnpinnedProgram
 {
-    public static ProgramRun Run(string workingFolder, bool withDisplay, params string[] args)
+    public static ProgramRun Run(string workingFolder, bool withDisplay, params string[] args) =>
+        Run(workingFolder, withDisplay, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs with <paramref name="environment"/> set on top of the display chosen by <paramref name="withDisplay"/>.</summary>
+    public static ProgramRun Run(string workingFolder, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -23,6 +27,7 @@ internal static class UnpinnedProgram
         }
         // Whatever the arguments, the player's own progress folder stays untouched.
         start.Environment["XDG_DATA_HOME"] = workingFolder;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
         var stdout = process.StandardOutput.ReadToEndAsync();
