@@ -68,7 +68,8 @@ internal static class Program
         else
         {
             runtime = Start(options, setup);
-            window.Run(runtime, options.Frames);
+            using var watch = options is { Watch: true, Level: { } level } ? LevelWatch.Start(runtime, level) : null;
+            window.Run(runtime, options.Frames, watch);
         }
         if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);
         return (runtime, 0);

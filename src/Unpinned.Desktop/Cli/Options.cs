@@ -21,6 +21,9 @@ public sealed record Options
     /// <summary>A tap script to play instead of the player's mouse; its level is shown unless <see cref="Level"/> says otherwise.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Rebuild the previewed <see cref="Level"/> in the window whenever its files change.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>The seed of the game's random numbers (the backdrop, the coins' scatter); null leaves it to <see cref="ChosenSeed"/>.</summary>
     public ulong? Seed { get; init; }
 

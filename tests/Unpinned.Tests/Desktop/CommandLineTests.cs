@@ -25,6 +25,8 @@ public class CommandLineTests
         { "--frames=5 --level:2", new Options { Frames = 5, Level = 2 } },
         { "--replay @r.json", new Options { ReplayPath = "@r.json" } },
         { "--seed 0 --level 2", new Options { Seed = 0, Level = 2 } },
+        { "--level 3 --watch", new Options { Level = 3, Watch = true } },
+        { "--watch --level 3 --frames 600 --dump d.json", new Options { Level = 3, Watch = true, Frames = 600, DumpPath = "d.json" } },
         { "--headless --frames 3 --seed 18446744073709551615", new Options { Headless = true, Frames = 3, Seed = ulong.MaxValue } },
     };
 
@@ -79,6 +81,10 @@ public class CommandLineTests
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("verify --seed x", "--seed needs a whole number of 0 or more, got \"x\"")]
     [InlineData("--level 3 4", "unexpected argument \"4\"")]
+    [InlineData("--watch", "--watch needs --level N to know which level to rebuild")]
+    [InlineData("--level 2 --watch --watch", "--watch is given twice")]
+    [InlineData("--level 2 --watch --replay r.json", "--watch rebuilds a level as it is edited, so it cannot be used with --replay")]
+    [InlineData("--level 2 --watch --headless --frames 5", "--watch needs a window, so it cannot be used with --headless")]
     [InlineData("verify --store", "--store needs a file name, got nothing")]
     [InlineData("verify --store a.json --store b.json", "--store is given twice")]
     [InlineData("verify now", "unexpected argument \"now\"")]
@@ -89,7 +95,7 @@ public class CommandLineTests
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] | Unpinned verify [--store FILE] [--seed N])",
+            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N])",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);

@@ -24,12 +24,16 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("DISPLAY", ":99", "unpinned: cannot reach the display \":99\" (no X server answers there); run under Xvfb or use --headless")]
-    [InlineData("WAYLAND_DISPLAY", "wayland-0", DisplayCheck.WaylandOnlyLine)]
-    public void WithADisplayNoXServerAnswersItSaysSoInOneLine(string variable, string value, string line)
+    [InlineData("DISPLAY")]
+    [InlineData("WAYLAND_DISPLAY")]
+    public void WithADisplayNoXServerAnswersItSaysSoInOneLine(string variable)
     {
-        Assert.SkipWhen(File.Exists("/tmp/.X11-unix/X99") || Directory.Exists("/tmp/.X11-unix/X99"), "an X server runs on display :99");
         using var temp = new TempFolder();
+        // A display number no X server has claimed: neither its socket nor its lock file exists.
+        int free = Enumerable.Range(150, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !Path.Exists($"/tmp/.X11-unix/X{n}"));
+        var (value, line) = variable == "DISPLAY"
+            ? ($":{free}", $"unpinned: cannot reach the display \":{free}\" (no X server answers there); run under Xvfb or use --headless")
+            : ("wayland-0", DisplayCheck.WaylandOnlyLine);
 
         var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, new Dictionary<string, string> { [variable] = value },
             "--level", "1", "--frames", "3", "--store", temp.File("save", "progress.json"));
@@ -227,6 +231,38 @@ public class ProgramTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.True(File.Exists(temp.File("x.png")), "no screenshot was saved");
         Assert.InRange(PngColours.DistinctColours(temp.File("x.png")), PngColours.PictureMinimum, int.MaxValue);
+    }
+
+    [Fact]
+    public void WatchRebuildsTheLevelInTheOpenWindowWhenItsFileIsSaved()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        // The game reads its templates from beside its binaries, so a copy of it is the one edited.
+        var game = temp.File("game");
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var level = Path.Combine(game, "assets", "levels", "LEVEL_1.json");
+        var edited = new ManualResetEventSlim();
+
+        var run = UnpinnedProgram.Run(game, temp.Path, withDisplay: true, new Dictionary<string, string>(), line =>
+        {
+            if (!line.StartsWith("watching ", StringComparison.Ordinal)) return;
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"WallLeft\"", "\"WatchedWall\"", StringComparison.Ordinal));
+            edited.Set();
+        }, "--level", "1", "--watch", "--frames", "900", "--dump", "scene.json", "--store", "progress.json");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
+        Assert.True(edited.IsSet, $"the program never said it was watching: {run.Stdout}");
+        Assert.Contains("LEVEL_1 reloaded", run.Stdout);
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(temp.File("scene.json")));
+        var names = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
+        Assert.Contains("WatchedWall", names);
+        Assert.DoesNotContain("WallLeft", names);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
