@@ -97,8 +97,11 @@ internal static class Program
         });
     }
 
-    /// <summary>Runs with a log on the console and, when given a path, in a file; anything thrown becomes one line and exit code 1.</summary>
-    private static int Guarded(string? logPath, ILogSink console, Func<Log, int> body)
+    /// <summary>
+    /// Runs with a log on the console and, when given a path, in a file; anything thrown becomes
+    /// one line and exit code 1. Every command's action runs its work through this.
+    /// </summary>
+    internal static int Guarded(string? logPath, ILogSink console, Func<Log, int> body)
     {
         FileLogSink? logFile = null;
         try
@@ -119,7 +122,7 @@ internal static class Program
         }
     }
 
-    private static int Fail(string line, int exitCode = 1)
+    internal static int Fail(string line, int exitCode = 1)
     {
         Console.Error.WriteLine(line);
         return exitCode;
