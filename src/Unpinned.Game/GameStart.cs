@@ -34,8 +34,8 @@ public static class GameStart
         string levelName = LevelController.LevelName(level);
         runtime.Scenes.Register(new SceneDefinition(PreviewScene, r =>
         {
-            if (BuildFromTemplate(r, "PreviewScene") is not { } root) return;
-            if (root.GetComponentInChildren<testScene>(includeInactive: true) is not { } preview) return;
+            if (BuildFromTemplate(r, "PreviewScene").OrNull() is not { } root) return;
+            if (root.GetComponentInChildren<testScene>(includeInactive: true).OrNull() is not { } preview) return;
             preview.NewLevel = r.Templates.Load(levelName);
             if (preview.NewLevel is null) r.Log.Write($"level template {levelName} is missing; nothing to preview");
         }));

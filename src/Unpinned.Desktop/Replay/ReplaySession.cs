@@ -33,7 +33,7 @@ internal sealed class ReplaySession
 
     public void AfterStep()
     {
-        if (wonAt is null && CharacterScript.characterScript is { win: false }) wonAt = Runtime.Time.FrameCount;
+        if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>
@@ -51,8 +51,7 @@ internal sealed class ReplaySession
     {
         long frame = Runtime.Time.FrameCount;
         if (wonAt is { } won) return new ReplayOutcome(plan.Level, true, won, "");
-        // A run may have moved on from the level it started in; the missing one is the one it is in now.
-        var controller = LevelController.levelController;
+        var controller = LevelController.levelController.OrNull();
         if (controller?.NewLevel == null)
         {
             // A run may have moved on from the level it started in; the missing one is where it is now.

@@ -39,18 +39,20 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window is closed or, when given, <paramref name="frames"/> have run;
-    /// with a <paramref name="watch"/>, the level is rebuilt as its files change.
+    /// Runs window frames until the window is closed or, when given, <paramref name="frames"/> have
+    /// run; the game stands still in those an ad card covers. With a <paramref name="watch"/>,
+    /// the level is rebuilt as its files change.
     /// </summary>
     public void Run(Runtime runtime, int? frames, LevelWatch? watch = null)
     {
+        var gate = new FrameGate(Ads, Sound);
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose()) return;
             watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             bool pointerInPicture = FeedPointer(runtime);
-            runtime.Step(FrameTime(), () => renderer.Render(runtime, pointerInPicture));
+            gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture));
             Present(watch?.Problem);
         }
     }

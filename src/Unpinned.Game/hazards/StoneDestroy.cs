@@ -22,6 +22,6 @@ public class StoneDestroy : Behaviour
     public void setTag()
     {
         Tag = Tags.Death;
-        if (GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+        if (GetComponent<Rigidbody>().OrNull() is { } body) body.Velocity = Vector3.Zero;
     }
 }

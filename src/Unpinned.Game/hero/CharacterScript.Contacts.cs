@@ -72,8 +72,8 @@ public partial class CharacterScript
     /// <summary>No gravity and no collider: nothing touches the body any more.</summary>
     private void GoLimp()
     {
-        if (GetComponent<Rigidbody>() is { } body) body.UseGravity = false;
-        if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        if (GetComponent<Rigidbody>().OrNull() is { } body) body.UseGravity = false;
+        if (GetComponent<Collider>().OrNull() is { } collider) collider.Enabled = false;
     }
 
     private void RequestInterstitialOncePerLife()
@@ -86,7 +86,7 @@ public partial class CharacterScript
     private void Bleed()
     {
         if (!blood) return;
-        if (GameManager.Instance?.BloodEffect is { } effect)
+        if (GameManager.Instance.OrNull()?.BloodEffect is { } effect)
         {
             var spawned = Instantiate(effect, Transform.Position, effect.Rotation);
             Destroy(spawned, BloodLifetime);
@@ -96,7 +96,7 @@ public partial class CharacterScript
 
     private void PickUpCoin(GameObject coin)
     {
-        if (GameManager.Instance?.coinEffect is { } effect)
+        if (GameManager.Instance.OrNull()?.coinEffect is { } effect)
         {
             var spawned = Instantiate(effect, coin.Transform.Position, effect.Rotation);
             Destroy(coin);
@@ -106,11 +106,7 @@ public partial class CharacterScript
         {
             Destroy(coin);
         }
-        if (CanvasManager.Instance != null)
-        {
-            CanvasManager.Instance.coins += CoinValue;
-            CanvasManager.Instance.coinbonus += CoinValue;
-        }
+        if (CanvasManager.Instance != null) CanvasManager.Instance.CountPickUp(CoinValue);
     }
 
     private void HandOverToLoseFlow()

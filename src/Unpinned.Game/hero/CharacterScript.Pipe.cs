@@ -15,7 +15,7 @@ public partial class CharacterScript
     /// <summary>An entrance without its pipe part is a mistake in the level: the hero walks past it.</summary>
     private void EnterPipe(Collider entranceCollider)
     {
-        if (entranceCollider.GameObject.GetComponent<pipeScript>() is not { } entrance) return;
+        if (entranceCollider.GameObject.GetComponent<pipeScript>().OrNull() is not { } entrance) return;
         stop = true;
         Fire(AnimTriggers.Climb);
         entrance.moveCenter = true;

@@ -43,7 +43,11 @@ public partial class CharacterScript : Behaviour
     public bool scaleUp;
     public Transform? headPos;
     public Rigidbody? rig;
+    /// <summary>True until the hero has passed his last waypoint: the name reads backwards but is the designer field's, so rules read <see cref="HasWon"/>.</summary>
     public bool win = true;
+
+    /// <summary>The hero has passed his last waypoint and cheers.</summary>
+    public bool HasWon => !win;
 
     /// <summary>Index of the waypoint the hero is heading for.</summary>
     public int CurrentWaypoint => count;
@@ -57,7 +61,7 @@ public partial class CharacterScript : Behaviour
         if (Boy) characterScript = this;
         win = true;
         adslose = true;
-        if (CanvasManager.Instance is { retryPanel: { } panel }) panel.SetActive(false);
+        if (CanvasManager.Instance.OrNull()?.retryPanel.OrNull() is { } panel) panel.SetActive(false);
     }
 
     protected override void Start()
@@ -97,7 +101,7 @@ public partial class CharacterScript : Behaviour
     private void StepAlongPath()
     {
         // Without an interface (a level previewed on its own) nothing holds the hero back.
-        if (CanvasManager.Instance is { IsLive: false }) return;
+        if (CanvasManager.Instance.OrNull() is { IsLive: false }) return;
         int total = WayPoints != null ? WayPoints.ChildCount : 0;
         if (count < total)
         {

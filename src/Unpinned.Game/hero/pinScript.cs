@@ -21,7 +21,7 @@ public class pinScript : Behaviour
 
     protected override void Start()
     {
-        if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Radius = PinRadius;
+        if (GetComponent<CapsuleCollider>().OrNull() is { } capsule) capsule.Radius = PinRadius;
     }
 
     protected override void Update()

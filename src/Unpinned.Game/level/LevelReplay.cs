@@ -56,8 +56,8 @@ public static class LevelReplay
         {
             player.BeforeStep();
             runtime.Step();
-            if (CharacterScript.characterScript is { win: false }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
-            if (frame == 1 && LevelController.levelController?.NewLevel == null)
+            if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
+            if (frame == 1 && LevelController.levelController.OrNull()?.NewLevel == null)
                 return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
         }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
@@ -70,16 +70,17 @@ public static class LevelReplay
         var runtime = Start(level, setup);
         var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
-        GameObject? first = null;
+        // The first level placed, kept by identity: a later, different instance means the level started afresh.
+        object? first = null;
         long died = -1;
         for (int frame = 1; frame <= lastTap + GraceFrames; frame++)
         {
             player.BeforeStep();
             runtime.Step();
-            var placed = LevelController.levelController?.NewLevel;
+            var placed = LevelController.levelController.OrNull()?.NewLevel;
             first ??= placed;
-            if (CharacterScript.characterScript is { win: false }) return new LossOutcome(level, true, died, -1);
-            if (died < 0 && CharacterScript.characterScript?.anim?.State == AnimTriggers.Dead) died = runtime.Time.FrameCount;
+            if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new LossOutcome(level, true, died, -1);
+            if (died < 0 && CharacterScript.characterScript.OrNull()?.anim.OrNull()?.State == AnimTriggers.Dead) died = runtime.Time.FrameCount;
             if (died > 0 && placed != null && !ReferenceEquals(placed, first)) return new LossOutcome(level, false, died, runtime.Time.FrameCount);
         }
         return new LossOutcome(level, false, died, -1);
@@ -91,8 +92,8 @@ public static class LevelReplay
     /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
     private static Transform? FindTarget(Runtime runtime, string target)
     {
-        var level = LevelController.levelController?.NewLevel;
-        if (level != null && TemplateRefs.Resolve(level, target) is { } inLevel) return inLevel;
-        return runtime.Find(target)?.Transform;
+        var level = LevelController.levelController.OrNull()?.NewLevel;
+        if (level != null && TemplateRefs.Resolve(level, target).OrNull() is { } inLevel) return inLevel;
+        return runtime.Find(target).OrNull()?.Transform;
     }
 }

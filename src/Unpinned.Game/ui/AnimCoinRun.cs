@@ -67,6 +67,6 @@ public sealed class AnimCoinRun : Behaviour
     private static void Land(GameObject coin)
     {
         coin.SetActive(false);
-        if (CanvasManager.Instance is { } canvas) canvas.StartCoroutine(canvas.coinupdate());
+        if (CanvasManager.Instance.OrNull() is { } canvas) canvas.StartCoroutine(canvas.coinupdate());
     }
 }

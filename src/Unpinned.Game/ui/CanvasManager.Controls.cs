@@ -1,3 +1,4 @@
+using Unpinned.Platform;
 using Unpinned.Platform.Tweens;
 
 namespace Unpinned.Game;
@@ -12,7 +13,7 @@ public partial class CanvasManager
         soundoff = !soundoff;
         SetShown(soundOn, !soundoff);
         Runtime.Store.SetInt(StoredKeys.Sound, soundoff ? 1 : 0);
-        AudioManager.Instance?.CheckAudio();
+        AudioManager.Instance.OrNull()?.CheckAudio();
     }
 
     public void hidebtnshop() => SlideShopButton(ShopButtonHiddenX);

@@ -14,17 +14,22 @@ public partial class CanvasManager
     private const float ShopButtonSlideTime = 0.5f;
     private const float ShopButtonShownX = 91f;
 
-    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint).</summary>
+    // The hero's arrival and a watched skip can both start the win of one attempt; only the first
+    // one counts and pays.
+    private bool attemptWon;
+
+    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint, or the skip offer).</summary>
     public IEnumerator finalEffectMethod()
     {
+        if (attemptWon) yield break;
+        attemptWon = true;
         Runtime.Store.SetInt(StoredKeys.GetWards, Runtime.Store.GetInt(StoredKeys.GetWards, 0) + 1);
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
         SetShown(levelWinPanel, true);
-        coins += (Instance ?? this).coinbonus;
-        Runtime.Store.SetInt(StoredKeys.Coin, coins);
+        Pay((Instance.OrNull() ?? this).coinbonus);
         SetShown(particleSystem, true);
-        AudioManager.Instance?.OnAudioWin();
+        AudioManager.Instance.OrNull()?.OnAudioWin();
         if (particleSystem != null)
         {
             particleSystem.Time = 0f;
@@ -69,10 +74,11 @@ public partial class CanvasManager
             particleSystem.Time = 0f;
         }
         coinbonus = 10;
+        attemptWon = false;
         SetShown(btnhidebtn, true);
         SetShown(levelWinPanel, false);
         SetShown(skipButton, true);
-        ShowStoredLevel();
+        ShowLevel();
         pin = true;
         IsLive = true;
         if (btnX5Coin != null) btnX5Coin.Interactable = true;
@@ -100,13 +106,15 @@ public partial class CanvasManager
 
     public void nextLevel()
     {
-        AdManager.instance?.showInterstitial();
+        AdManager.instance.OrNull()?.showInterstitial();
         nextLevel_2();
     }
 
     public void nextLevel_2()
     {
-        LevelController.levelController?.nextLevel();
+        // Moving on declines a gift still on offer; left open it would stay over the next level.
+        SetShown(Gift, false);
+        LevelController.levelController.OrNull()?.nextLevel();
         resetGame();
     }
 
@@ -125,7 +133,8 @@ public partial class CanvasManager
     {
         SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
-        LevelController.levelController?.ReloadLevel();
+        LevelController.levelController.OrNull()?.ReloadLevel();
+        attemptWon = false;
         ShowCoins();
         SetShown(levelWinPanel, false);
         SetShown(Gift, false);
@@ -136,7 +145,7 @@ public partial class CanvasManager
     /// <summary>The retry with a paced interstitial first.</summary>
     public IEnumerator ReloadScene_2()
     {
-        AdManager.instance?.showInterstitial();
+        AdManager.instance.OrNull()?.showInterstitial();
         var reload = ReloadScene();
         while (reload.MoveNext()) yield return reload.Current;
     }

@@ -16,7 +16,7 @@ public partial class CanvasManager
     /// <summary>The hero wears hat <paramref name="childNo"/>, the shop marks it, and the choice is stored.</summary>
     public void selectMethod(int childNo)
     {
-        var holder = GameManager.Instance?.capTransform;
+        var holder = GameManager.Instance.OrNull()?.capTransform;
         int hats = holder != null ? holder.ChildCount : 0;
         for (int i = 0; i < hats; i++)
         {

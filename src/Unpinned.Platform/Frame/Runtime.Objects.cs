@@ -114,13 +114,6 @@ public sealed partial class Runtime
         else Wake([component]);
     }
 
-    internal void OnActiveChanged(GameObject target, bool active)
-    {
-        if (active) return;
-        foreach (var c in target.Components)
-            if (c is Behaviour b) b.StopAllCoroutines();
-    }
-
     internal void DestroySceneObjects(Scene scene)
     {
         foreach (var root in objects.Where(o => !o.Destroyed && o.Transform.Parent is null && o.Scene == scene).ToArray())

@@ -30,7 +30,7 @@ public class CharacterPoseTests
             if (trigger is not null) Animator.SetTrigger(trigger);
         }
 
-        public Runtime Runtime { get; } = new();
+        public Runtime Runtime { get; } = RecordedErrors.Watch(new Runtime());
 
         public Animator Animator { get; }
 

@@ -12,7 +12,7 @@ public class PinHighlightTests
     /// <summary>A camera looking at a thin pin with a knob, a thin post that is no pin, and a wall behind both.</summary>
     private sealed class Stage
     {
-        public readonly Runtime Runtime = new();
+        public readonly Runtime Runtime = RecordedErrors.Watch(new Runtime());
         public readonly GameObject Pin;
         public readonly GameObject Knob;
         public readonly GameObject Post;

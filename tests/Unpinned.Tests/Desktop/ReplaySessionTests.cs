@@ -24,6 +24,9 @@ public class ReplaySessionTests
         var session = new ReplaySession(new ReplayPlan(1, new TapScript(1, [])), new RuntimeSetup { AssetsFolder = temp.Path });
         session.RunHeadless(10);
 
+        // With LEVEL_1 gone as well, no level below LEVEL_2 can stand in for it.
+        File.Delete(temp.File("levels", "LEVEL_1.json"));
+        session.Runtime.Templates.Forget(["LEVEL_1"]);
         LevelController.levelController!.nextLevel();
         session.RunHeadless(120);
 

@@ -104,13 +104,13 @@ public class DeathTests
     }
 
     [Fact]
-    public void Walking_through_a_coin_collects_it_for_three_coins_and_a_short_burst()
+    public void Walking_through_a_coin_collects_it_for_three_coins_of_payout_and_a_short_burst()
     {
         var level = new MiniLevel(target: 0);
         var coin = level.Block("coin", Tags.Coin, new Vector3(1.5f, 0.8f, 0), trigger: true);
         level.Steps(60);
         Assert.True(coin == null);
-        Assert.Equal(3, level.Canvas.coins);
+        Assert.Equal(0, level.Canvas.coins);
         Assert.Equal(13, level.Canvas.coinbonus);
         Assert.Single(level.Live("TestCoinBurst"));
         Assert.False(level.HeroAnim.WasTriggered("dead"));

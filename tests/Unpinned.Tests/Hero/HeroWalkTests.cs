@@ -50,7 +50,7 @@ public class HeroWalkTests
         var points = Enumerable.Range(1, 5).Select(i => new Vector3(i * 2f, 0, 0)).ToArray();
         var level = new MiniLevel(target: 0, waypoints: points, posFly: 3);
         var gravityAt = new Dictionary<int, bool>();
-        for (int frame = 0; frame < 600 && level.Hero.win; frame++)
+        for (int frame = 0; frame < 600 && !level.Hero.HasWon; frame++)
         {
             level.Steps(1);
             gravityAt.TryAdd(level.Hero.CurrentWaypoint, level.HeroBody.UseGravity);
@@ -90,7 +90,7 @@ public class HeroWalkTests
         var panel = level.Runtime.CreateObject("win panel");
         panel.SetActive(false);
         level.Canvas.levelWinPanel = panel;
-        while (level.Hero.win && level.Runtime.Time.FrameCount < 300) level.Steps(1);
+        while (!level.Hero.HasWon && level.Runtime.Time.FrameCount < 300) level.Steps(1);
 
         Assert.False(level.Hero.reached);
         Assert.Equal("win", level.HeroAnim.State);
@@ -114,7 +114,7 @@ public class HeroWalkTests
     {
         var level = new MiniLevel(target: 0, waypoints: [new Vector3(1, 0, 0)]);
         level.Steps(120);
-        Assert.False(level.Hero.win);
+        Assert.True(level.Hero.HasWon);
         Assert.Empty(level.Runtime.Errors);
     }
 }

@@ -9,7 +9,7 @@ public class LevelLoaderTests
 {
     private sealed class Fixture
     {
-        public readonly Runtime Runtime = new();
+        public readonly Runtime Runtime = RecordedErrors.Watch(new Runtime());
         public Image Bar = null!;
         public Text Label = null!;
         public LevelLoader Loader = null!;
@@ -52,6 +52,19 @@ public class LevelLoaderTests
         Assert.InRange(frames, 150, 152);
         Assert.Equal(60, f.Runtime.Time.TargetFrameRate);
         Assert.Equal(["main"], f.Runtime.Objects.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void The_bar_is_full_after_exactly_150_frames_of_a_sixtieth_of_a_second()
+    {
+        var f = new Fixture();
+        for (int i = 0; i < 149; i++) f.Runtime.Step();
+        Assert.True(f.Bar.FillAmount < 1f);
+        Assert.Equal("99%", f.Label.Value);
+
+        f.Runtime.Step();
+        Assert.Equal(1f, f.Bar.FillAmount);
+        Assert.Equal("100%", f.Label.Value);
     }
 
     [Fact]

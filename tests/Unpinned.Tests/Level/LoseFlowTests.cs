@@ -41,6 +41,6 @@ public class LoseFlowTests
         Assert.Single(runtime.Objects, o => o.Transform.Parent is null && o.Name == LevelController.LevelName(level));
         Assert.False(canvas.retryPanel.ActiveSelf);
         Assert.False(GameManager.Instance!.gamestop);
-        Assert.True(CharacterScript.characterScript!.win);
+        Assert.False(CharacterScript.characterScript!.HasWon);
     }
 }

@@ -9,7 +9,7 @@ public class CoinBurstTests
 {
     private sealed class Burst
     {
-        public readonly Runtime Runtime = new();
+        public readonly Runtime Runtime = RecordedErrors.Watch(new Runtime());
         public readonly CoinBurst Effect;
         public readonly Transform Parent;
         public readonly Vector3 End = new(400, 900, 0);

@@ -59,6 +59,7 @@ public class ContactTests
     }
 
     [Fact]
+    [ExpectsRecordedErrors]
     public void A_throwing_handler_is_logged_and_the_other_party_still_hears()
     {
         var scene = new PhysicsScene();

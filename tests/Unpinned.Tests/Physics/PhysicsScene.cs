@@ -7,7 +7,7 @@ namespace Unpinned.Tests.Physics;
 /// <summary>A tiny scene built in code: a runtime and helpers for floors, bodies and colliders.</summary>
 public sealed class PhysicsScene
 {
-    public Runtime Runtime { get; } = new();
+    public Runtime Runtime { get; } = RecordedErrors.Watch(new Runtime());
 
     /// <summary>A static slab whose top is at y = 0.</summary>
     public BoxCollider Floor(string name = "floor")

@@ -31,7 +31,7 @@ public class LifetimeTests
     [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_while_the_asking_handler_runs_to_its_end()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var d = runtime.CreateObject("d").AddComponent<SelfDestroyer>();
         var child = runtime.CreateObject("child", d.Transform);
         runtime.Step();
@@ -46,7 +46,7 @@ public class LifetimeTests
     [Fact]
     public void A_delayed_destruction_happens_once_its_game_time_has_passed()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var o = runtime.CreateObject("effect");
         runtime.Destroy(o, 2f);
         for (int i = 0; i < 119; i++) runtime.Step();
@@ -58,7 +58,7 @@ public class LifetimeTests
     [Fact]
     public void A_component_can_be_destroyed_on_its_own()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var o = runtime.CreateObject("o");
         var first = o.AddComponent<Recorder>();
         var second = o.AddComponent<EarlyRecorder>();
@@ -73,7 +73,7 @@ public class LifetimeTests
     [Fact]
     public void A_destroyed_single_instance_reads_as_absent_and_the_next_level_takes_over()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var first = runtime.CreateObject("level1").AddComponent<Single>();
         Assert.Same(first, Single.Instance);
         var early = runtime.CreateObject("other").AddComponent<Single>();
@@ -89,9 +89,9 @@ public class LifetimeTests
     [Fact]
     public void Single_instances_of_two_runtimes_do_not_mix()
     {
-        var a = new Runtime();
+        var a = RecordedErrors.Watch(new Runtime());
         var inA = a.CreateObject("a").AddComponent<Single>();
-        var b = new Runtime();
+        var b = RecordedErrors.Watch(new Runtime());
         Assert.Null(Single.Instance);
         var inB = b.CreateObject("b").AddComponent<Single>();
         a.Step();
@@ -103,7 +103,7 @@ public class LifetimeTests
     [Fact]
     public void A_copy_of_a_live_object_points_inside_itself_and_has_fresh_lists()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var original = runtime.CreateObject("coin");
         original.Tag = "coin";
         var icon = runtime.CreateObject("icon", original.Transform);

@@ -17,7 +17,7 @@ public class PickingTests
 
     private sealed class Stage
     {
-        public readonly Runtime Runtime = new();
+        public readonly Runtime Runtime = RecordedErrors.Watch(new Runtime());
         public readonly Camera Camera;
 
         public Stage()

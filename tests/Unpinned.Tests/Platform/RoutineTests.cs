@@ -23,7 +23,7 @@ public class RoutineTests
 
     private static (Runtime, Host) NewHost()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var host = runtime.CreateObject("host").AddComponent<Host>();
         runtime.Step();
         return (runtime, host);
@@ -66,7 +66,7 @@ public class RoutineTests
     [InlineData("destroy host component")]
     public void A_routine_ends_with_its_host_and_does_not_come_back(string how)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var parent = runtime.CreateObject("parent");
         var host = runtime.CreateObject("host", parent.Transform).AddComponent<Host>();
         runtime.Step();
@@ -86,6 +86,21 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
         Assert.Equal([1L, 2L], host.Frames.Take(2));
         Assert.True(host.Frames.Count <= 3, string.Join(",", host.Frames));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_host_switched_off_and_on_again_before_its_wait_ends_does_not_resume_the_old_routine(int framesOff)
+    {
+        var (runtime, host) = NewHost();
+        var routine = host.StartCoroutine(host.Waiting(new WaitForSeconds(0.5f)));
+        host.GameObject.SetActive(false);
+        for (int i = 0; i < framesOff; i++) runtime.Step();
+        host.GameObject.SetActive(true);
+        for (int i = 0; i < 60; i++) runtime.Step();
+        Assert.False(routine.IsRunning);
+        Assert.Equal([1L], host.Frames);
     }
 
     [Fact]

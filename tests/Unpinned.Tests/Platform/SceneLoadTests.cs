@@ -7,7 +7,7 @@ public class SceneLoadTests
 {
     private static Runtime WithScenes(TaskCompletionSource? slowLoad = null)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         runtime.Scenes.Register(new SceneDefinition("first", r => r.CreateObject("first object")));
         runtime.Scenes.Register(new SceneDefinition("second", r => r.CreateObject("second object"), slowLoad is null ? null : () => slowLoad.Task));
         runtime.Scenes.LoadScene("first");

@@ -18,7 +18,7 @@ public class TransformTests
     [InlineData(-90f, -1f, 0f, 0f)]
     public void Facing_a_yaw_points_forward_where_the_rules_expect(float yaw, float x, float y, float z)
     {
-        var o = new Runtime().CreateObject("o");
+        var o = RecordedErrors.Watch(new Runtime()).CreateObject("o");
         o.Transform.EulerAngles = new Vector3(0, yaw, 0);
         Near(new Vector3(x, y, z), o.Transform.Forward);
         Near(Vector3.UnitY, o.Transform.Up);
@@ -39,7 +39,7 @@ public class TransformTests
     [Fact]
     public void Re_parenting_keeps_the_world_place_turn_and_size_unless_asked_not_to()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var parent = runtime.CreateObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -60,7 +60,7 @@ public class TransformTests
     [Fact]
     public void World_position_and_rotation_follow_the_parent_chain()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var a = runtime.CreateObject("a");
         var b = runtime.CreateObject("b", a.Transform);
         a.Transform.Position = new Vector3(0, 1, 0);
@@ -76,7 +76,7 @@ public class TransformTests
     [Fact]
     public void Look_at_and_rotate_about_an_axis()
     {
-        var o = new Runtime().CreateObject("o");
+        var o = RecordedErrors.Watch(new Runtime()).CreateObject("o");
         o.Transform.LookAt(new Vector3(-3, 0, 0));
         Near(-Vector3.UnitX, o.Transform.Forward);
         o.Transform.Rotate(Vector3.UnitY, 90f, Space.World);
@@ -88,7 +88,7 @@ public class TransformTests
     [Fact]
     public void Children_keep_their_order_and_paths_find_them()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var root = runtime.CreateObject("root");
         var body = runtime.CreateObject("Body", root.Transform);
         runtime.CreateObject("Legs", root.Transform);

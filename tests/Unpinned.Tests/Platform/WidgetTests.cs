@@ -14,14 +14,14 @@ public class WidgetTests
     [InlineData(float.NaN, 0f)]
     public void A_filled_image_keeps_its_fill_within_zero_and_one(float set, float expected)
     {
-        var image = new Runtime().CreateObject("bar").AddComponent<Image>();
+        var image = RecordedErrors.Watch(new Runtime()).CreateObject("bar").AddComponent<Image>();
         image.FillAmount = set;
         Assert.Equal(expected, image.FillAmount);
     }
 
     private static (Runtime, Button, Image) Screen()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var canvas = runtime.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var buttonObject = runtime.CreateObject("play", canvas.Transform);
@@ -68,7 +68,7 @@ public class WidgetTests
     [Fact]
     public void Held_pressed_and_released_follow_the_button_frame_by_frame()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         runtime.Pointer.Set(new Vector2(10, 10), true);
         runtime.Step();
         Assert.True(runtime.Pointer is { Held: true, PressedThisFrame: true, ReleasedThisFrame: false });
@@ -82,7 +82,7 @@ public class WidgetTests
 
     private static (Runtime, Transform) CanvasAt(Vector3 origin)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var canvas = runtime.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         canvas.Transform.Position = origin;

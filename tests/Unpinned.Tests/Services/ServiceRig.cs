@@ -7,7 +7,7 @@ namespace Unpinned.Tests.Services;
 /// <summary>A bare runtime on scripted services, with its log kept in memory.</summary>
 internal sealed class ServiceRig
 {
-    public ServiceRig() => Runtime = new Runtime(new RuntimeSetup { Log = new Log(LogLines), Ads = Ads, Analytics = Analytics });
+    public ServiceRig() => Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Log = new Log(LogLines), Ads = Ads, Analytics = Analytics }));
 
     public Runtime Runtime { get; }
 

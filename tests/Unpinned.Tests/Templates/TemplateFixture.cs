@@ -27,7 +27,7 @@ internal sealed class TemplateFixture : IDisposable
         get
         {
             if (runtime is not null) return runtime;
-            runtime = new Runtime(new RuntimeSetup { AssetsFolder = folder.Path, Log = new Log(Log) });
+            runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { AssetsFolder = folder.Path, Log = new Log(Log) }));
             runtime.Templates.AddComponentAssembly(typeof(TemplateFixture).Assembly);
             return runtime;
         }
