@@ -22,7 +22,7 @@ internal static partial class DisplayCheck
         try
         {
             nint connection = XOpenDisplay(display);
-            if (connection == 0) return $"unpinned: cannot reach the display \"{display}\" (no X server answers there); run under Xvfb or use --headless";
+            if (connection == 0) return $"unpinned: cannot reach the display \"{display}\" (no X server answers there, or it refuses the connection); run under Xvfb or use --headless";
             XCloseDisplay(connection);
             return null;
         }

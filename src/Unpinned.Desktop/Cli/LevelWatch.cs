@@ -1,5 +1,6 @@
 using Unpinned.Game;
 using Unpinned.Platform;
+using Unpinned.Platform.Templates;
 
 namespace Unpinned.Desktop.Cli;
 
@@ -27,6 +28,8 @@ internal sealed class LevelWatch : IDisposable
         this.runtime = runtime;
         this.clock = clock;
         levelName = LevelController.LevelName(level);
+        // A level broken before the watch began says so at once; its lines are in the log already.
+        Problem = ProblemOf(out _);
     }
 
     private LevelWatch(Runtime runtime, int level)
@@ -47,7 +50,16 @@ internal sealed class LevelWatch : IDisposable
         };
         // Too many changes at once to list: the level is read again in case it was among them.
         watcher.Error += (_, _) => Changed(levelName + ".json");
-        watcher.EnableRaisingEvents = true;
+        try
+        {
+            watcher.EnableRaisingEvents = true;
+        }
+        catch (IOException e)
+        {
+            watcher.Dispose();
+            // Typically the system's limit on watches; the player needs to know which folder it was.
+            throw new IOException($"cannot watch {runtime.Templates.Folder} for changes ({e.Message})", e);
+        }
     }
 
     /// <summary>The line shown over the picture while the level's files do not load, else null.</summary>
@@ -86,22 +98,28 @@ internal sealed class LevelWatch : IDisposable
         var watched = runtime.Templates.UsedBy(levelName).Append(levelName).ToHashSet(StringComparer.Ordinal);
         runtime.Templates.Forget(names);
         if (!names.Any(watched.Contains)) return false;
-        if (!runtime.Templates.TryLoad(levelName, out _, out var errors))
+        if ((Problem = ProblemOf(out var errors)) is not null)
         {
             foreach (var error in errors) runtime.Log.Write(error.ToString());
-            Problem = errors.Count switch
-            {
-                0 => $"{levelName} does not load",
-                1 => errors[0].ToString(),
-                // The level's own line only says a block has errors; the block's first one says which.
-                _ => $"{errors.FirstOrDefault(e => e.File != errors[0].File) ?? errors[0]} (and {errors.Count - 1} more in the log)",
-            };
             return false;
         }
-        Problem = null;
         runtime.Scenes.LoadScene(GameStart.PreviewScene);
         runtime.Log.Write($"{levelName} reloaded");
         return true;
+    }
+
+    /// <summary>The one line saying why the level does not load, or null when it does.</summary>
+    private string? ProblemOf(out IReadOnlyList<TemplateError> errors)
+    {
+        if (runtime.Templates.TryLoad(levelName, out _, out errors)) return null;
+        var all = errors;
+        return all.Count switch
+        {
+            0 => $"{levelName} does not load",
+            1 => all[0].ToString(),
+            // The level's own line only says a block has errors; the block's first one says which.
+            _ => $"{all.FirstOrDefault(e => e.File != all[0].File) ?? all[0]} (and {all.Count - 1} more in the log)",
+        };
     }
 
     public void Dispose() => watcher?.Dispose();

@@ -103,6 +103,17 @@ public sealed class LevelWatchTests : IDisposable
         Assert.Null(watch.Problem);
     }
 
+    [Fact]
+    public void ALevelBrokenBeforeTheWatchBeganShowsItsLineAtOnce()
+    {
+        Edit("levels/LEVEL_1.json", "\"template\": \"Crate\"", "\"template\": \"Boulder\"");
+        runtime.Templates.Forget(["LEVEL_1"]);
+
+        using var late = new LevelWatch(runtime, 1, () => now);
+
+        Assert.Contains("no template named \"Boulder\"", late.Problem);
+    }
+
     public void Dispose()
     {
         watch.Dispose();

@@ -32,7 +32,7 @@ public class ProgramTests
         // A display number no X server has claimed: neither its socket nor its lock file exists.
         int free = Enumerable.Range(150, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !Path.Exists($"/tmp/.X11-unix/X{n}"));
         var (value, line) = variable == "DISPLAY"
-            ? ($":{free}", $"unpinned: cannot reach the display \":{free}\" (no X server answers there); run under Xvfb or use --headless")
+            ? ($":{free}", $"unpinned: cannot reach the display \":{free}\" (no X server answers there, or it refuses the connection); run under Xvfb or use --headless")
             : ("wayland-0", DisplayCheck.WaylandOnlyLine);
 
         var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, new Dictionary<string, string> { [variable] = value },
