@@ -21,6 +21,8 @@ public sealed record TapScript(int? Level, IReadOnlyList<TapStep> Taps)
     /// <summary>Reads a script file; a broken one is reported as one line naming the file and the problem.</summary>
     public static TapScript Load(string path)
     {
+        // Reading a folder fails as "access denied", which sends the reader looking at permissions.
+        if (Directory.Exists(path)) throw new TapScriptException($"{path}: cannot read the tap script: it is a folder");
         string text;
         try
         {

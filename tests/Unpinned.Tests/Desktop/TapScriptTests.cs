@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unpinned.Platform.Replay;
 using Unpinned.Platform.Templates;
+using Unpinned.Tests.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Desktop;
@@ -43,6 +44,16 @@ public class TapScriptTests
     [InlineData("[1]", "taps.json: line 1: $: a tap script is a JSON object { \"level\": n, \"taps\": [...] }, got a list")]
     public void AMistakeNamesItsLineAndKey(string json, string problem) =>
         Assert.Equal(problem, Assert.Throws<TapScriptException>(() => TapScript.Parse(json, "taps.json")).Message);
+
+    [Fact]
+    public void AFolderIsNoTapScript()
+    {
+        using var temp = new TempFolder();
+
+        var problem = Assert.Throws<TapScriptException>(() => TapScript.Load(temp.Path)).Message;
+
+        Assert.Equal($"{temp.Path}: cannot read the tap script: it is a folder", problem);
+    }
 
     [Theory]
     [InlineData("{\n  \"level\": 1,\n  \"taps\": [\n", "taps.json: line 4, column 1: not valid JSON: ")]
