@@ -8,6 +8,8 @@ public class CommandLineTests
     public static TheoryData<string, Options> ValidLines => new()
     {
         { "", new Options() },
+        { "play", new Options() },
+        { "play --level 4 --frames 2", new Options { Level = 4, Frames = 2 } },
         { "--level 1", new Options { Level = 1 } },
         { "--level 150", new Options { Level = 150 } },
         { "--headless --frames 5", new Options { Headless = true, Frames = 5 } },
@@ -45,6 +47,7 @@ public class CommandLineTests
     [InlineData("--frames abc --help")]
     [InlineData("--level 3 --help")]
     [InlineData("verify --help")]
+    [InlineData("play --help")]
     [InlineData("verify --store --help")]
     public void HelpWinsOverEverythingElse(string line) =>
         Assert.True(Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line))).ShowsHelp);
@@ -64,7 +67,10 @@ public class CommandLineTests
     [InlineData("--dump --headless", "--dump needs a file name, got nothing")]
     [InlineData("--screenshot", "--screenshot needs a file name, got nothing")]
     [InlineData("--bogus", "unknown option \"--bogus\"")]
-    [InlineData("play", "unexpected argument \"play\"")]
+    [InlineData("--level 2 play", "unexpected argument \"play\"")]
+    [InlineData("play play", "unexpected argument \"play\"")]
+    [InlineData("play verify", "unexpected argument \"verify\"")]
+    [InlineData("play --bogus", "unknown option \"--bogus\"")]
     [InlineData("--frames 5 --frames 6", "--frames is given twice")]
     [InlineData("--headless --headless --frames 1", "--headless is given twice")]
     [InlineData("--headless", "--headless needs --frames N or --replay FILE to know when to stop")]
@@ -95,7 +101,7 @@ public class CommandLineTests
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N])",
+            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N])",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);

@@ -44,7 +44,7 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("--frames abc", 2, "unpinned: --frames needs a whole number of frames, got \"abc\" (usage: Unpinned [--level N]")]
+    [InlineData("--frames abc", 2, "unpinned: --frames needs a whole number of frames, got \"abc\" (usage: Unpinned [play] [--level N]")]
     [InlineData("--headless", 2, "unpinned: --headless needs --frames N")]
     [InlineData("--headless --frames 1 --dump nowhere/scene.json", 2, "unpinned: cannot save the dump to \"nowhere/scene.json\": the folder \"")]
     [InlineData("--headless --frames 1 --dump folder", 2, "unpinned: cannot save the dump to \"folder\": it is a folder")]
