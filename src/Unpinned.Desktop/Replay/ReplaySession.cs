@@ -13,6 +13,7 @@ internal sealed class ReplaySession
     private readonly ReplayPlan plan;
     private readonly TapScriptPlayer player;
     private long? wonAt;
+    private bool startedElsewhere;
 
     public ReplaySession(ReplayPlan plan, RuntimeSetup setup)
     {
@@ -33,13 +34,16 @@ internal sealed class ReplaySession
 
     public void AfterStep()
     {
+        // A lower level standing in for a missing one would win or lose for the wrong level.
+        if (Runtime.Time.FrameCount == 1 && !LevelReplay.Shows(plan.Level)) startedElsewhere = true;
+        if (startedElsewhere) return;
         if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>
     public void RunHeadless(int? frames)
     {
-        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || !Won); frame++)
+        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || !Won) && !startedElsewhere; frame++)
         {
             BeforeStep();
             Runtime.Step(GameTime.FixedStep);
@@ -51,6 +55,7 @@ internal sealed class ReplaySession
     {
         long frame = Runtime.Time.FrameCount;
         if (wonAt is { } won) return new ReplayOutcome(plan.Level, true, won, "");
+        if (startedElsewhere) return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(plan.Level)} is missing or broken");
         var controller = LevelController.levelController.OrNull();
         if (controller?.NewLevel == null)
         {

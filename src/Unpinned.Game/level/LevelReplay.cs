@@ -57,7 +57,7 @@ public static class LevelReplay
             player.BeforeStep();
             runtime.Step();
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
-            if (frame == 1 && LevelController.levelController.OrNull()?.NewLevel == null)
+            if (frame == 1 && !Shows(level))
                 return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
         }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
@@ -77,6 +77,8 @@ public static class LevelReplay
         {
             player.BeforeStep();
             runtime.Step();
+            // Another level's death would say nothing about this one's wrong order.
+            if (frame == 1 && !Shows(level)) return new LossOutcome(level, false, died, -1);
             var placed = LevelController.levelController.OrNull()?.NewLevel;
             first ??= placed;
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new LossOutcome(level, true, died, -1);
@@ -85,6 +87,13 @@ public static class LevelReplay
         }
         return new LossOutcome(level, false, died, -1);
     }
+
+    /// <summary>
+    /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing
+    /// or broken the game places a lower level instead, whose taps would prove nothing.
+    /// </summary>
+    public static bool Shows(int level) =>
+        LevelController.levelController.OrNull() is { } controller && controller.NewLevel != null && controller.levelnow == level;
 
     /// <summary>A player of <paramref name="script"/> through the pointer of <paramref name="runtime"/>, aiming as the game's levels are laid out.</summary>
     public static TapScriptPlayer Player(Runtime runtime, TapScript script) => new(runtime, script, target => FindTarget(runtime, target));
