@@ -99,7 +99,7 @@ public static class LevelReplay
     public static TapScriptPlayer Player(Runtime runtime, TapScript script) => new(runtime, script, target => FindTarget(runtime, target));
 
     /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
-    private static Transform? FindTarget(Runtime runtime, string target)
+    public static Transform? FindTarget(Runtime runtime, string target)
     {
         var level = LevelController.levelController.OrNull()?.NewLevel;
         if (level != null && TemplateRefs.Resolve(level, target).OrNull() is { } inLevel) return inLevel;
