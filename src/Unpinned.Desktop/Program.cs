@@ -28,7 +28,12 @@ internal static class Program
             // A replay is a look at a level, not a game played: it leaves the player's progress alone.
             var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
             var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
-            if (options.ChosenSeed(() => (ulong)DateTime.UtcNow.Ticks) is { } seed) setup = setup with { Seed = seed };
+            if (options.ChosenSeed(() => (ulong)DateTime.UtcNow.Ticks) is { } seed)
+            {
+                setup = setup with { Seed = seed };
+                // A launch seeded from the clock can only be shown again if its seed is known.
+                if (options.Seed is null) log.Write($"random seed {seed}; --seed {seed} starts the same way again");
+            }
             var (runtime, exitCode) = options.Headless ? RunHeadless(options, setup, replay) : RunInWindow(options, setup, replay);
             if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
             return exitCode;

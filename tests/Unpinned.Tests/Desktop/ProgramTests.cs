@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Unpinned.Desktop.Cli;
 using Unpinned.Tests.Storage;
 using Xunit;
@@ -124,10 +125,8 @@ public class ProgramTests
         {
             var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, ["--headless", "--frames", "3", "--level", "1", "--dump", "scene.json", .. seed]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
-            using var dump = JsonDocument.Parse(File.ReadAllBytes(temp.File("scene.json")));
-            return Assert.Single(dump.RootElement.GetProperty("objects").EnumerateArray()
-                .Where(o => o.GetProperty("name").GetString()!.StartsWith("Backdrop_", StringComparison.Ordinal) && o.GetProperty("activeSelf").GetBoolean())
-                .Select(o => o.GetProperty("name").GetString()!));
+            Assert.DoesNotContain("random seed", run.Stdout);
+            return ActiveBackdrop(temp.File("scene.json"));
         }
 
         string unseeded = Backdrop();
@@ -136,6 +135,29 @@ public class ProgramTests
         Assert.Equal(unseeded, Backdrop());
         Assert.Equal(seeded[0], unseeded);
         Assert.True(seeded.Distinct().Count() > 1, $"six seeds all showed {seeded[0]}");
+    }
+
+    [Fact]
+    public void EachWindowLaunchSeedsFromTheClockAndSaysHowToStartItTheSameWayAgain()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        (string? Seed, string Backdrop) Launch(params string[] more)
+        {
+            var run = UnpinnedProgram.Run(temp.Path, withDisplay: true, ["--level", "1", "--frames", "2", "--dump", "scene.json", "--store", "progress.json", .. more]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var seed = Regex.Match(run.Stdout, @"random seed ([0-9]+); --seed \1 starts the same way again");
+            return (seed.Success ? seed.Groups[1].Value : null, ActiveBackdrop(temp.File("scene.json")));
+        }
+
+        var first = Launch();
+        var second = Launch();
+        var again = Launch("--seed", first.Seed ?? "1");
+
+        Assert.NotNull(first.Seed);
+        Assert.NotNull(second.Seed);
+        Assert.NotEqual(first.Seed, second.Seed);
+        Assert.Equal((null, first.Backdrop), again);
     }
 
     [Fact]
@@ -263,6 +285,14 @@ public class ProgramTests
         var names = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
         Assert.Contains("WatchedWall", names);
         Assert.DoesNotContain("WallLeft", names);
+    }
+
+    private static string ActiveBackdrop(string dumpPath)
+    {
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        return Assert.Single(dump.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("name").GetString()!.StartsWith("Backdrop_", StringComparison.Ordinal) && o.GetProperty("activeSelf").GetBoolean())
+            .Select(o => o.GetProperty("name").GetString()!));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
