@@ -195,6 +195,7 @@ public class ProgramTests
     [InlineData("""{ "level": 1, "taps": [{ "frame": 30, "tap": null }] }""", "unpinned: taps.json: line 1: $.taps[0].tap: the id, path or name of an object is needed, got null")]
     [InlineData("{ \"level\": 1,\n  \"taps\": [", "unpinned: taps.json: line 2, column ")]
     [InlineData(null, "unpinned: taps.json: cannot read the tap script")]
+    [InlineData("""{ "level": 151, "taps": [] }""", "unpinned: taps.json: $.level: a level number from 1 to 150 is needed, got 151")]
     [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
     public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
     {
