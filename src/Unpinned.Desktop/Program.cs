@@ -73,7 +73,7 @@ internal static class Program
         else
         {
             runtime = Start(options, setup);
-            using var watch = options is { Watch: true, Level: { } level } ? LevelWatch.Start(runtime, level) : null;
+            using var watch = options is { Watch: true, Level: { } level } ? LevelWatch.Start(runtime, level, setup.AssetsFolder) : null;
             window.Run(runtime, options.Frames, watch);
         }
         if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);

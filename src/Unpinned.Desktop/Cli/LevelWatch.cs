@@ -32,10 +32,10 @@ internal sealed class LevelWatch : IDisposable
         Problem = ProblemOf(out _);
     }
 
-    private LevelWatch(Runtime runtime, int level)
+    private LevelWatch(Runtime runtime, int level, string folder)
         : this(runtime, level, () => DateTimeOffset.UtcNow)
     {
-        watcher = new FileSystemWatcher(runtime.Templates.Folder)
+        watcher = new FileSystemWatcher(folder)
         {
             IncludeSubdirectories = true,
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.LastWrite | NotifyFilters.Size,
@@ -58,18 +58,18 @@ internal sealed class LevelWatch : IDisposable
         {
             watcher.Dispose();
             // Typically the system's limit on watches; the player needs to know which folder it was.
-            throw new IOException($"cannot watch {runtime.Templates.Folder} for changes ({e.Message})", e);
+            throw new IOException($"cannot watch {folder} for changes ({e.Message})", e);
         }
     }
 
     /// <summary>The line shown over the picture while the level's files do not load, else null.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Watches the folder the game reads its templates from, for the level being previewed.</summary>
-    public static LevelWatch Start(Runtime runtime, int level)
+    /// <summary>Watches <paramref name="folder"/>, the one the runtime reads its templates from, for the level being previewed.</summary>
+    public static LevelWatch Start(Runtime runtime, int level, string folder)
     {
-        var watch = new LevelWatch(runtime, level);
-        runtime.Log.Write($"watching {runtime.Templates.Folder} for changes to {watch.levelName} and the blocks it uses");
+        var watch = new LevelWatch(runtime, level, folder);
+        runtime.Log.Write($"watching {folder} for changes to {watch.levelName} and the blocks it uses");
         return watch;
     }
 

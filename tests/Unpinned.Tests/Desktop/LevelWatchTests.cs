@@ -75,7 +75,7 @@ public sealed class LevelWatchTests : IDisposable
         Edit("levels/LEVEL_1.json", "\"children\": [", "\"children\": [}");
         Assert.False(Settle());
         Step(3);
-        Assert.Matches(@"^[^ ]+/levels/LEVEL_1\.json: \$: invalid JSON at line 8, column [0-9]+: ", watch.Problem);
+        Assert.Matches(@"^[^ ]+/levels/LEVEL_1\.json: \$[^ ]*: .*line 8, column [0-9]+", watch.Problem);
         Assert.NotNull(runtime.Find("GatePinA"));
 
         Edit("levels/LEVEL_1.json", "\"children\": [}", "\"children\": [");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform;
 using Unpinned.Platform.Physics;
-using Unpinned.Tests.Templates;
 using Xunit;
 
 namespace Unpinned.Tests.Physics;
@@ -183,30 +182,58 @@ public class NonFiniteTests
         Assert.Contains("lid (BoxCollider) left out", line);
     }
 
-    [Theory]
-    [InlineData("\"position\": [1e39, 2, 0], \"scale\": [1, 2, 3], \"rigidbody\": {}", 0f, 2f)]
-    [InlineData("\"position\": [3, -1e39, 0], \"scale\": [1.2, 1, 2.2], \"rigidbody\": {}", 3f, 0f)]
-    [InlineData("\"position\": [3, 2, 0], \"rotation\": [1e39, 0, 0], \"rigidbody\": {}", 3f, 2f)]
-    [InlineData("\"position\": [3, 2, 0], \"rigidbody\": { \"Velocity\": [0, -1e39, 0] }", 3f, 2f)]
-    public void A_body_from_a_file_with_a_number_out_of_range_is_frozen_at_its_finite_part_and_the_rest_steps_on(string fields, float heldX, float heldY)
+    public enum PoseFault
     {
-        // Nested, as blocks are in a level, so a bad number spreads through the parent's matrix.
-        using var f = new TemplateFixture(("Level.json", $$"""{ "position": [0, 0, 1], "children": [{ "name": "Crate", {{fields}}, "colliders": [{ "shape": "box" }] }] }"""));
-        var runtime = f.Runtime;
+        PositionX,
+        PositionY,
+        Rotation,
+        Velocity,
+    }
+
+    [Theory]
+    [InlineData(PoseFault.PositionX, 0f, 2f)]
+    [InlineData(PoseFault.PositionY, 3f, 0f)]
+    [InlineData(PoseFault.Rotation, 3f, 2f)]
+    [InlineData(PoseFault.Velocity, 3f, 2f)]
+    public void A_body_placed_with_a_number_out_of_range_is_frozen_at_its_finite_part_and_the_rest_steps_on(PoseFault fault, float heldX, float heldY)
+    {
+        // Nested, as blocks are in a level, so a bad number spreads through the parent's matrix. Level
+        // files refuse such numbers, so code places it here, posed before its parts are added as a
+        // template's objects are.
+        var scene = new PhysicsScene();
+        var runtime = scene.Runtime;
         var ball = runtime.CreateObject("ball");
         ball.Transform.Position = new Vector3(10, 40, 0);
         ball.AddComponent<Rigidbody>();
         ball.AddComponent<SphereCollider>();
 
-        f.Build("Level");
-        var crate = runtime.Objects.Single(o => o.Name == "Crate");
+        var level = runtime.CreateObject("Level");
+        level.Transform.Position = new Vector3(0, 0, 1);
+        var crate = runtime.CreateObject("Crate", level.Transform);
+        crate.Transform.LocalPosition = fault switch
+        {
+            PoseFault.PositionX => new Vector3(float.PositiveInfinity, 2, 0),
+            PoseFault.PositionY => new Vector3(3, float.NegativeInfinity, 0),
+            _ => new Vector3(3, 2, 0),
+        };
+        crate.Transform.LocalScale = fault switch
+        {
+            PoseFault.PositionX => new Vector3(1, 2, 3),
+            PoseFault.PositionY => new Vector3(1.2f, 1, 2.2f),
+            _ => Vector3.One,
+        };
+        if (fault == PoseFault.Rotation) crate.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(float.PositiveInfinity, 0, 0));
+        var body = crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>();
+        if (fault == PoseFault.Velocity) body.Velocity = new Vector3(0, float.NegativeInfinity, 0);
+
         for (int i = 0; i < 30; i++)
         {
             runtime.Step();
             AssertAllFinite(runtime, $"frame {i}");
         }
 
-        var line = Assert.Single(f.Log.Lines);
+        var line = Assert.Single(scene.Log.Lines);
         Assert.Contains("Crate", line);
         Assert.Equal(new Vector3(heldX, heldY, 1), crate.Transform.Position);
         Assert.True(ball.Transform.Position.Y < 39f, $"the ball stopped at {ball.Transform.Position}");
