@@ -90,7 +90,7 @@ public class AnimalScript : Behaviour
         string tag = hit.GameObject.Tag;
         if (Array.IndexOf(Targets, tag) >= 0)
         {
-            var target = hit.Collider.AttachedRigidbody.OrNull()?.GameObject.OrNull() ?? hit.GameObject;
+            var target = hit.GameObject.GetComponentInParent<Rigidbody>().OrNull()?.GameObject.OrNull() ?? hit.GameObject;
             float d = Vector3.Distance(target.Transform.Position, Transform.Position);
             if (d < ReachDistance)
             {

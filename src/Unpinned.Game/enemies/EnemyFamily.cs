@@ -130,7 +130,7 @@ public abstract class EnemyFamily : Behaviour
         Runtime.Physics.Raycast(origin, direction, out hit, layerMask: mask);
 
     /// <summary>The object of the body the collider belongs to, else the collider's own object.</summary>
-    protected static GameObject HitObject(RaycastHit hit) => hit.Collider.AttachedRigidbody.OrNull()?.GameObject.OrNull() ?? hit.GameObject;
+    protected static GameObject HitObject(RaycastHit hit) => hit.GameObject.GetComponentInParent<Rigidbody>().OrNull()?.GameObject.OrNull() ?? hit.GameObject;
 
     private static bool IsLive(string tag) => Array.IndexOf(ForwardTags, tag, 0, LiveTagCount) >= 0;
 

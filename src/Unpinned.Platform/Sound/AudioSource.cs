@@ -14,7 +14,7 @@ public sealed class AudioSource : ToggleableComponent
     public void PlayOneShot(AudioClip? clip)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        Runtime.Sound.Backend.PlayOneShot(clip, volume);
+        Runtime.Sound.PlayOneShot(clip, volume);
     }
 
     internal override void CopyFrom(Component source, ReferenceMap map)

@@ -1,13 +1,22 @@
 namespace Unpinned.Platform.Sound;
 
-/// <summary>Keeps every one-shot played, in order, for tests and headless runs.</summary>
+/// <summary>Notes the one-shots played, in order, for tests and headless runs. Only the most
+/// recent ones are kept, so a headless run of millions of frames does not grow without end.</summary>
 public sealed class RecordingSoundBackend : ISoundBackend
 {
-    private readonly List<PlayedSound> played = [];
+    /// <summary>Far more than any one level plays between two looks by a test.</summary>
+    public const int HistoryLength = 256;
 
-    public IReadOnlyList<PlayedSound> Played => played;
+    private readonly Queue<PlayedSound> recent = new(HistoryLength);
 
-    public void PlayOneShot(AudioClip clip, float volume) => played.Add(new PlayedSound(clip.Name, volume));
+    /// <summary>The last <see cref="HistoryLength"/> one-shots, oldest first.</summary>
+    public IReadOnlyList<PlayedSound> Played => [.. recent];
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (recent.Count == HistoryLength) recent.Dequeue();
+        recent.Enqueue(new PlayedSound(clip.Name, volume));
+    }
 }
 
 public readonly record struct PlayedSound(string Clip, float Volume);

@@ -5,20 +5,20 @@ namespace Unpinned.Platform.Storage;
 /// <summary>
 /// The player's progress: integers by name, kept in one JSON file. Every change is
 /// written through at once, so nothing is lost when the game is killed. Disk trouble
-/// never stops the game: it is logged and the values live on in memory.
+/// never stops the game: it is logged and the values live on in memory. A store with a
+/// file owns that file until it is disposed or the game ends; a second game is refused.
 /// </summary>
-public sealed class ProgressStore
+public sealed class ProgressStore : IDisposable
 {
     private readonly SortedDictionary<string, int> _values;
     private readonly SortedDictionary<string, int> _reads = new(StringComparer.Ordinal);
-    private readonly Log? _log;
-    private bool _saveFailing;
+    private readonly ProgressFile? _file;
 
-    private ProgressStore(string? filePath, SortedDictionary<string, int> values, Log? log)
+    private ProgressStore(string? filePath, SortedDictionary<string, int> values, ProgressFile? file)
     {
         FilePath = filePath;
         _values = values;
-        _log = log;
+        _file = file;
     }
 
     /// <summary>The file the values are saved to, or null for a store that lives in memory only.</summary>
@@ -28,12 +28,17 @@ public sealed class ProgressStore
     public static ProgressStore InMemory() => new(null, new SortedDictionary<string, int>(StringComparer.Ordinal), null);
 
     /// <summary>Loads the store from <paramref name="path"/>. A missing file is a fresh
-    /// install; a damaged or unreadable one is moved aside and the store starts empty.</summary>
-    public static ProgressStore Open(string path, Log log)
+    /// install; a damaged, unreadable, oversized or not regular one is moved aside and the
+    /// store starts empty.</summary>
+    /// <exception cref="IOException">Another game has the file open; its message is one line for the player.</exception>
+    public static ProgressStore Open(string path, Log log) => Open(path, log, DateTime.UtcNow);
+
+    internal static ProgressStore Open(string path, Log log, DateTime utcNow)
     {
         ArgumentNullException.ThrowIfNull(log);
         var fullPath = Path.GetFullPath(path);
-        return new ProgressStore(fullPath, ProgressFileLoader.Load(fullPath, log), log);
+        var file = ProgressFile.Open(fullPath, log, utcNow, out var values);
+        return new ProgressStore(fullPath, values, file);
     }
 
     /// <summary><c>$XDG_DATA_HOME/unpinned/progress.json</c>, or under <c>~/.local/share</c>
@@ -85,25 +90,8 @@ public sealed class ProgressStore
     /// <summary>The value each key last read as, defaults included: what the game believed, for dumps.</summary>
     public IReadOnlyDictionary<string, int> LastReads() => new SortedDictionary<string, int>(_reads, StringComparer.Ordinal);
 
-    private void Save()
-    {
-        if (FilePath is null)
-        {
-            return;
-        }
-        try
-        {
-            AtomicFile.Replace(FilePath, ProgressJson.Serialize(_values));
-            _saveFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Every later change retries the save; one line per run of failures keeps the log readable.
-            if (!_saveFailing)
-            {
-                _log?.Write($"progress file {FilePath} could not be saved ({e.Message}); progress is kept in memory only");
-            }
-            _saveFailing = true;
-        }
-    }
+    /// <summary>Lets another game have the file.</summary>
+    public void Dispose() => _file?.Dispose();
+
+    private void Save() => _file?.Save(_values);
 }

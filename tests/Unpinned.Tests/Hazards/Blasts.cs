@@ -9,37 +9,19 @@ using Unpinned.Tests.Hero;
 namespace Unpinned.Tests.Hazards;
 
 /// <summary>
-/// Bombs and mines built in code on a <see cref="MiniLevel"/>, with a blast template that kills
-/// as the shipped one does: tagged "bombtimer", a trigger ball around it.
+/// Bombs and mines built in code on a <see cref="MiniLevel"/>, whose test blast kills as the
+/// shipped one does: tagged "bombtimer", a trigger ball around it.
 /// </summary>
 internal static class Blasts
 {
     public const string Blast = "TestBlast";
-    private static readonly Lock Writing = new();
 
-    /// <summary>A mini level whose template folder also holds the test blast, and whose sound service has a boom.</summary>
+    /// <summary>A mini level that knows the game's components, so its test blast booms, and whose sound service has a boom.</summary>
     public static MiniLevel Level(int target = 1)
     {
-        var level = new MiniLevel(target, before: l =>
-        {
-            l.Runtime.Templates.AddComponentAssembly(typeof(BombBoom).Assembly);
-            WriteBlast(l.Runtime.Templates.Folder);
-        });
+        var level = new MiniLevel(target, before: l => l.Runtime.Templates.AddComponentAssembly(typeof(BombBoom).Assembly));
         level.Audio.AudioBoom = new AudioClip("boom");
         return level;
-    }
-
-    // Many tests share the folder: the file is written once, whole, by a rename.
-    private static void WriteBlast(string folder)
-    {
-        string path = Path.Combine(folder, Blast + ".json");
-        lock (Writing)
-        {
-            if (File.Exists(path)) return;
-            string temporary = path + ".tmp";
-            File.WriteAllText(temporary, $$"""{ "name": "{{Blast}}", "tag": "bombtimer", "colliders": [{ "shape": "sphere", "Radius": 1.2, "IsTrigger": true }], "components": [{ "type": "BombBoom" }] }""");
-            File.Move(temporary, path);
-        }
     }
 
     public static BombScript Bomb(MiniLevel level, Vector3 at, bool trigger, bool spring = false, bool flame = false, bool falling = false, bool blast = true)

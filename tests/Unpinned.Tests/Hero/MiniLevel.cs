@@ -2,14 +2,17 @@ using System.Numerics;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Animation;
+using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Services;
 using Unpinned.Platform.Sound;
 
 namespace Unpinned.Tests.Hero;
 
 /// <summary>
 /// A level built in code: a long floor, the hero at the origin facing +X with his waypoints,
-/// the level state, an interface and a sound service. Tests add pins and change the ground.
+/// the level state, an interface and a sound service. Tests add pins and change the ground, and may
+/// give an ad network of their own.
 /// </summary>
 internal sealed class MiniLevel
 {
@@ -26,9 +29,9 @@ internal sealed class MiniLevel
     public AudioManager Audio = null!;
     public AdManager Pacing = null!;
 
-    public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null)
+    public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null, IAdService? ads = null)
     {
-        Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value }));
+        Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value, Ads = ads }));
         Runtime.Build(() =>
         {
             before?.Invoke(this);
@@ -94,6 +97,8 @@ internal sealed class MiniLevel
         string folder = Directory.CreateTempSubdirectory("unpinned-effects-").FullName;
         File.WriteAllText(System.IO.Path.Combine(folder, "TestBlood.json"), """{ "name": "TestBlood", "rotation": [0, 0, 90], "children": [{ "name": "drop" }] }""");
         File.WriteAllText(System.IO.Path.Combine(folder, "TestCoinBurst.json"), """{ "name": "TestCoinBurst" }""");
+        // A blast that kills as the shipped one does: tagged "bombtimer", a trigger ball, and a boom.
+        File.WriteAllText(System.IO.Path.Combine(folder, "TestBlast.json"), """{ "name": "TestBlast", "tag": "bombtimer", "colliders": [{ "shape": "sphere", "Radius": 1.2, "IsTrigger": true }], "components": [{ "type": "BombBoom" }] }""");
         return folder;
     });
 
@@ -125,7 +130,7 @@ internal sealed class MiniLevel
         return script;
     }
 
-    public void Tap(pinScript pin) => Runtime.Physics.DeliverTap(pin.GetComponent<Collider>()!);
+    public void Tap(pinScript pin) => PointerInput.DeliverTap(pin.GetComponent<Collider>()!);
 
     public void Steps(int frames)
     {

@@ -40,8 +40,10 @@ public class DamagedProgressFileTests
         Assert.Empty(store.Snapshot());
 
         store.SetInt("level", 1);
+        store.Dispose();
 
-        Assert.Equal(1, ProgressStore.Open(path, new Log(log)).GetInt("level"));
+        using var reopened = ProgressStore.Open(path, new Log(log));
+        Assert.Equal(1, reopened.GetInt("level"));
         Assert.Equal(content, File.ReadAllText(movedTo));
         Assert.Single(log.Lines);
     }
@@ -54,7 +56,7 @@ public class DamagedProgressFileTests
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"level\": 9}"u8]);
         var log = new MemoryLogSink();
 
-        var store = ProgressStore.Open(path, new Log(log));
+        using var store = ProgressStore.Open(path, new Log(log));
 
         Assert.Equal(9, store.GetInt("level"));
         Assert.Empty(log.Lines);
@@ -71,7 +73,7 @@ public class DamagedProgressFileTests
         foreach (var content in new[] { "first", "second", "third" })
         {
             File.WriteAllText(path, content);
-            movedTo.Add(DamagedFile.MoveAside(path, moment));
+            movedTo.Add(ProgressFile.MoveAside(path, moment));
         }
 
         Assert.Equal(

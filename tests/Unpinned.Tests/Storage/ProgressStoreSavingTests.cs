@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Unpinned.Platform.Logging;
 using Unpinned.Platform.Storage;
@@ -12,7 +13,7 @@ public class ProgressStoreSavingTests
     {
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        var store = ProgressStore.Open(path, new Log());
+        using var store = ProgressStore.Open(path, new Log());
 
         for (var i = 1; i <= 200; i++)
         {
@@ -21,7 +22,7 @@ public class ProgressStoreSavingTests
             Assert.Equal(i, ReadFile(path)[$"key{i % 7}"]);
         }
 
-        Assert.Equal([path], Directory.GetFileSystemEntries(temp.Path));
+        Assert.Equal([path, path + ".lock"], Directory.GetFileSystemEntries(temp.Path).Order());
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public class ProgressStoreSavingTests
     {
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        var store = ProgressStore.Open(path, new Log());
+        using var store = ProgressStore.Open(path, new Log());
         store.SetInt("counter", 0);
         var writing = true;
         var reads = 0;
@@ -52,21 +53,39 @@ public class ProgressStoreSavingTests
         await reader;
 
         Assert.True(reads > 0);
-        Assert.Equal([path], Directory.GetFileSystemEntries(temp.Path));
+        Assert.Equal([path, path + ".lock"], Directory.GetFileSystemEntries(temp.Path).Order());
     }
 
     [Fact]
-    public void ATemporaryFileLeftByACrashIsReplaced()
+    public void TemporaryFilesOfGamesThatAreGoneAreRemovedAtStartAndThoseOfARunningOneAreLeftAlone()
     {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the stand-in games are the Unix commands true and sleep");
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        File.WriteAllText(AtomicFile.TempPathFor(path), "{\"half\": 1");
-        var store = ProgressStore.Open(path, new Log());
+        File.WriteAllText(path, "{\"level\": 4}");
+        var ofAGoneGame = ProgressFile.TempPathFor(path, GoneProcessId());
+        var ofAnEarlierVersion = path + ".tmp";
+        using var runningGame = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })
+            ?? throw new InvalidOperationException("could not start sleep");
+        var ofARunningGame = ProgressFile.TempPathFor(path, runningGame.Id);
+        var unrelated = new[] { path + ".backup.tmp", temp.File("other.json.12.tmp"), path + ".12.tmp.keep" };
+        foreach (var file in (string[])[ofAGoneGame, ofAnEarlierVersion, ofARunningGame, .. unrelated])
+        {
+            File.WriteAllText(file, "{\"half\": 1");
+        }
 
-        store.SetInt("level", 2);
+        using var store = ProgressStore.Open(path, new Log());
 
-        Assert.Equal(new Dictionary<string, int> { ["level"] = 2 }, ReadFile(path));
-        Assert.Equal([path], Directory.GetFileSystemEntries(temp.Path));
+        Assert.False(File.Exists(ofAGoneGame));
+        Assert.False(File.Exists(ofAnEarlierVersion));
+        Assert.All((string[])[ofARunningGame, .. unrelated], file => Assert.Equal("{\"half\": 1", File.ReadAllText(file)));
+        Assert.Equal(4, store.GetInt("level"));
+
+        store.SetInt("level", 5);
+
+        Assert.Equal(new Dictionary<string, int> { ["level"] = 5 }, ReadFile(path));
+        Assert.Equal("{\"half\": 1", File.ReadAllText(ofARunningGame));
+        runningGame.Kill();
     }
 
     [Fact]
@@ -77,7 +96,7 @@ public class ProgressStoreSavingTests
         File.WriteAllText(blocker, "");
         var path = temp.File("not-a-folder", "progress.json");
         var log = new MemoryLogSink();
-        var store = ProgressStore.Open(path, new Log(log));
+        using var store = ProgressStore.Open(path, new Log(log));
 
         store.SetInt("level", 5);
         store.SetInt("coins", 40);
@@ -98,7 +117,7 @@ public class ProgressStoreSavingTests
         File.WriteAllText(blocker, "");
         var path = temp.File("data", "progress.json");
         var log = new MemoryLogSink();
-        var store = ProgressStore.Open(path, new Log(log));
+        using var store = ProgressStore.Open(path, new Log(log));
         store.SetInt("level", 5);
 
         File.Delete(blocker);
@@ -112,6 +131,15 @@ public class ProgressStoreSavingTests
         store.SetInt("coins", 41);
 
         Assert.Equal(2, log.Lines.Count);
+    }
+
+    /// <summary>The id of a process that has just ended, so no game of that id can be writing.</summary>
+    private static int GoneProcessId()
+    {
+        using var process = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })
+            ?? throw new InvalidOperationException("could not start true");
+        process.WaitForExit();
+        return process.Id;
     }
 
     private static Dictionary<string, int> ReadFile(string path) =>

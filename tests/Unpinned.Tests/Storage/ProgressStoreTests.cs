@@ -12,16 +12,17 @@ public class ProgressStoreTests
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
         var log = new MemoryLogSink();
-        var store = ProgressStore.Open(path, new Log(log));
+        using (var store = ProgressStore.Open(path, new Log(log)))
+        {
+            store.SetInt("level", 12);
+            store.SetInt("coins", -3);
+            store.SetInt("max", int.MaxValue);
+            store.SetInt("min", int.MinValue);
+            store.SetInt("zero", 0);
+            store.SetInt("level", 13);
+        }
 
-        store.SetInt("level", 12);
-        store.SetInt("coins", -3);
-        store.SetInt("max", int.MaxValue);
-        store.SetInt("min", int.MinValue);
-        store.SetInt("zero", 0);
-        store.SetInt("level", 13);
-
-        var reopened = ProgressStore.Open(path, new Log(log));
+        using var reopened = ProgressStore.Open(path, new Log(log));
         Assert.Equal(
             new Dictionary<string, int> { ["coins"] = -3, ["level"] = 13, ["max"] = int.MaxValue, ["min"] = int.MinValue, ["zero"] = 0 },
             reopened.Snapshot());
@@ -60,14 +61,17 @@ public class ProgressStoreTests
     {
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        var store = ProgressStore.Open(path, new Log());
-        Assert.False(store.HasKey("tutorial seen"));
+        using (var store = ProgressStore.Open(path, new Log()))
+        {
+            Assert.False(store.HasKey("tutorial seen"));
 
-        store.SetInt("tutorial seen", 0);
+            store.SetInt("tutorial seen", 0);
 
-        Assert.True(store.HasKey("tutorial seen"));
-        Assert.True(ProgressStore.Open(path, new Log()).HasKey("tutorial seen"));
-        Assert.False(ProgressStore.Open(path, new Log()).HasKey("something else"));
+            Assert.True(store.HasKey("tutorial seen"));
+        }
+        using var reopened = ProgressStore.Open(path, new Log());
+        Assert.True(reopened.HasKey("tutorial seen"));
+        Assert.False(reopened.HasKey("something else"));
     }
 
     [Fact]
@@ -112,12 +116,12 @@ public class ProgressStoreTests
         var path = temp.File("data", "unpinned", "progress.json");
         var log = new MemoryLogSink();
 
-        var store = ProgressStore.Open(path, new Log(log));
+        using var store = ProgressStore.Open(path, new Log(log));
         store.GetInt("level");
         store.HasKey("level");
 
         Assert.Empty(store.Snapshot());
-        Assert.False(Directory.Exists(temp.File("data")));
+        Assert.Equal([path + ".lock"], Directory.GetFileSystemEntries(temp.File("data", "unpinned")));
         Assert.Empty(log.Lines);
 
         store.SetInt("level", 1);
@@ -130,7 +134,7 @@ public class ProgressStoreTests
     {
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        var store = ProgressStore.Open(path, new Log());
+        using var store = ProgressStore.Open(path, new Log());
 
         store.SetInt("sound", 1);
         store.SetInt("coins", 250);
@@ -144,7 +148,7 @@ public class ProgressStoreTests
     {
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        var store = ProgressStore.Open(path, new Log());
+        using var store = ProgressStore.Open(path, new Log());
         store.SetInt("level", 3);
         File.Delete(path);
 
