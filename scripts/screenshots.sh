@@ -5,7 +5,10 @@
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
 #     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
 #   animal-walk.png: LEVEL_11 with its gate pulled first, the fox running at the hero mid-stride;
-#   blast.png: LEVEL_13 played by its solution, the bomb bursting on the fox a few frames in.
+#   blast.png: LEVEL_13 played by its solution, the bomb bursting on the fox a few frames in;
+#   boxer-wind-up.png and patrol.png: the small enemy levels of the tests (a boxer let at the hero,
+#     drawing back his glove; a boxer walking his shelf between two walls), at the frames that
+#     scripts/enemy-pictures.json names and the tests check.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -93,4 +96,25 @@ for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])'
 while read -r frame file; do
     echo "session: $file at frame $frame"
     shoot "$session" "$frame" "$file"
+done
+
+# The enemy levels live with the tests, not among the shipped ones: each is played by a copy of
+# the program whose assets hold it as the only level, LEVEL_1.
+python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]:
+    print(p["fixture"], p["frame"], p["file"], json.dumps({"level": 1, "taps": p["taps"]}))' "$repo/scripts/enemy-pictures.json" |
+while read -r fixture frame file replay; do
+    echo "$fixture: $file at frame $frame"
+    copy="$work/program-$fixture"
+    rm -rf "$copy"
+    cp -al "$(dirname "$program")" "$copy" 2>/dev/null || cp -r "$(dirname "$program")" "$copy"
+    rm -rf "$copy/assets/levels"
+    mkdir -p "$copy/assets/levels"
+    cp "$repo/tests/Unpinned.Tests/Enemies/Fixtures/$fixture.json" "$copy/assets/levels/LEVEL_1.json"
+    printf '%s' "$replay" >"$work/$fixture.json"
+    rm -f "$work/shot-progress.json"
+    xvfb-run -a -s "-screen 0 1280x720x24" \
+        dotnet "$copy/Unpinned.dll" --replay "$work/$fixture.json" --frames "$frame" --screenshot "$out/$file" --store "$work/shot-progress.json" \
+        </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
+    python3 "$repo/scripts/check-screenshot.py" "$out/$file"
 done

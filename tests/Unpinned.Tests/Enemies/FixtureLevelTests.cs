@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Unpinned.Game;
+using Unpinned.Platform.Animation;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
 using Unpinned.Platform.Templates;
@@ -61,5 +63,37 @@ public class FixtureLevelTests
             var outcome = LevelReplay.PlayLosing(1, Script(losing), setup);
             Assert.True(outcome.DiedAndRestarted, $"{fixture}: {outcome}");
         }
+    }
+
+    public static TheoryData<string, string, int, string> Pictures()
+    {
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "enemy-pictures.json")));
+        var data = new TheoryData<string, string, int, string>();
+        foreach (var p in file.RootElement.GetProperty("pictures").EnumerateArray())
+            data.Add(p.GetProperty("fixture").GetString()!, p.GetProperty("taps").GetRawText(), p.GetProperty("frame").GetInt32(), p.GetProperty("shows").GetString()!);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void The_screenshot_frames_show_what_their_pictures_promise(string fixture, string taps, int frame, string shows)
+    {
+        using var assets = AssetsWith(fixture);
+        var runtime = LevelReplay.Start(1, new RuntimeSetup { AssetsFolder = assets.Path });
+        var steps = JsonSerializer.Deserialize<JsonElement[]>(taps)!.Select(t => new TapStep(t.GetProperty("frame").GetInt32(), t.GetProperty("tap").GetString()));
+        var player = LevelReplay.Player(runtime, TapScript.FromTaps(steps));
+        string? began = null;
+        long since = 0;
+        for (int f = 1; f <= frame; f++)
+        {
+            player.BeforeStep();
+            runtime.Step();
+            string? state = runtime.Objects.Single(o => o.GetComponent<EnemyFamily>() is not null).GetComponent<Animator>()!.State;
+            if (state != began) (began, since) = (state, runtime.Time.FrameCount);
+        }
+        Assert.Equal(shows, began);
+        // A wind-up is pictured before the blow lands: the boxer's reprieve for the hero is 1.5 s.
+        if (shows == AnimTriggers.Boxing) Assert.InRange(frame - since, 20, 80);
+        else Assert.True(frame - since > 10, $"{shows} began only at frame {since}");
     }
 }
