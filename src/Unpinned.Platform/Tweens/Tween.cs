@@ -1,3 +1,6 @@
+using System.Numerics;
+using Unpinned.Platform.Interface;
+
 namespace Unpinned.Platform.Tweens;
 
 /// <summary>
@@ -67,4 +70,69 @@ public abstract class Tween
         if (onComplete is { } callback) runtime.Guard(Target as Component, callback);
         return true;
     }
+}
+
+/// <summary>Moves a transform's world position to a point.</summary>
+public sealed class PositionTween : Tween
+{
+    private readonly Transform transform;
+    private readonly Vector3 to;
+    private Vector3 from;
+
+    public PositionTween(Transform transform, Vector3 to, float duration, Ease ease = Ease.Linear)
+        : base(transform, duration, ease)
+    {
+        this.transform = transform;
+        this.to = to;
+    }
+
+    protected override void Begin() => from = transform.Position;
+
+    protected override void Apply(float eased) => transform.Position = Vector3.Lerp(from, to, eased);
+
+    protected override void End() => transform.Position = to;
+}
+
+/// <summary>Slides a widget's anchored position to a point.</summary>
+public sealed class AnchoredPositionTween : Tween
+{
+    private readonly RectTransform rect;
+    private readonly Vector2 to;
+    private Vector2 from;
+
+    public AnchoredPositionTween(RectTransform rect, Vector2 to, float duration, Ease ease = Ease.Linear)
+        : base(rect, duration, ease)
+    {
+        this.rect = rect;
+        this.to = to;
+    }
+
+    protected override void Begin() => from = rect.AnchoredPosition;
+
+    protected override void Apply(float eased) => rect.AnchoredPosition = Vector2.Lerp(from, to, eased);
+
+    protected override void End() => rect.AnchoredPosition = to;
+}
+
+/// <summary>Slides a widget's anchored x to a value; its y stays whatever it is each frame.</summary>
+public sealed class AnchoredXTween : Tween
+{
+    private readonly RectTransform rect;
+    private readonly float toX;
+    private float fromX;
+
+    public AnchoredXTween(RectTransform rect, float toX, float duration, Ease ease = Ease.Linear)
+        : base(rect, duration, ease)
+    {
+        this.rect = rect;
+        this.toX = toX;
+    }
+
+    protected override void Begin() => fromX = rect.AnchoredPosition.X;
+
+    protected override void Apply(float eased) => SetX(fromX + (toX - fromX) * eased);
+
+    protected override void End() => SetX(toX);
+
+    private void SetX(float x) => rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
 }
