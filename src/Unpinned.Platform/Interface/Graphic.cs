@@ -15,13 +15,10 @@ public abstract class Graphic : ToggleableComponent
     }
 }
 
-/// <summary>An image; a filled image shows only the left part given by its fill amount.</summary>
+/// <summary>An image, drawn as a rectangle of its colour; a filled image shows only the left part given by its fill amount.</summary>
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
-
-    /// <summary>Name of the picture the renderer draws; empty draws a plain coloured rectangle.</summary>
-    public string Sprite { get; set; } = "";
 
     public bool Filled { get; set; }
 
@@ -36,7 +33,7 @@ public sealed class Image : Graphic
     {
         base.CopyFrom(source, map);
         var s = (Image)source;
-        (Sprite, Filled, FillAmount) = (s.Sprite, s.Filled, s.FillAmount);
+        (Filled, FillAmount) = (s.Filled, s.FillAmount);
     }
 }
 

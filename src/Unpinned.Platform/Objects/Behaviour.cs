@@ -73,8 +73,6 @@ public abstract class Behaviour : ToggleableComponent
     /// <summary>Starts a stepped routine; it runs up to its first wait before this call returns.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
-    public void StopCoroutine(Routine routine) => routine.Stop();
-
     public void StopAllCoroutines()
     {
         foreach (var routine in Routines.ToArray()) routine.Stop();

@@ -55,8 +55,6 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
-    public int Count => running.Count(r => r.IsRunning);
-
     internal Routine Start(Behaviour host, IEnumerator body)
     {
         if (!host.IsAlive || !host.GameObject.ActiveInHierarchy)

@@ -81,7 +81,7 @@ public sealed class SceneLoad
         this.preparation = preparation;
     }
 
-    public SceneDefinition Definition { get; }
+    internal SceneDefinition Definition { get; }
 
     /// <summary>While false the loaded scene waits; the switch happens once this is true and the load is done.</summary>
     public bool AllowSceneActivation { get; set; } = true;

@@ -16,6 +16,7 @@ public abstract class Tween
 
     private Action? onComplete;
     private bool begun;
+    private bool finished;
 
     protected Tween(EngineObject target, float duration, Ease ease)
     {
@@ -30,8 +31,6 @@ public abstract class Tween
     public float Duration { get; }
 
     public Ease Ease { get; }
-
-    public bool IsFinished { get; private set; }
 
     internal bool InSequence { get; set; }
 
@@ -54,7 +53,7 @@ public abstract class Tween
     /// <summary>Moves to <paramref name="elapsed"/> seconds after the tween's own start; true once it has finished.</summary>
     internal bool AdvanceTo(double elapsed, Runtime runtime)
     {
-        if (IsFinished) return true;
+        if (finished) return true;
         if (!begun)
         {
             begun = true;
@@ -66,7 +65,7 @@ public abstract class Tween
             return false;
         }
         End();
-        IsFinished = true;
+        finished = true;
         if (onComplete is { } callback) runtime.Guard(Target as Component, callback);
         return true;
     }
