@@ -194,6 +194,7 @@ public sealed partial class Runtime
     internal void Record(Component? where, Exception ex)
     {
         errors.Add(ex);
+        if (ex is PlacingRefusedException { Repeated: true }) return;
         Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
 }
