@@ -9,22 +9,13 @@ namespace Unpinned.Platform.Interface;
 public sealed class Canvas : ToggleableComponent
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
-
-    /// <summary>Canvases with a higher order draw on top and take presses first.</summary>
-    public int SortingOrder { get; set; }
-
-    internal override void CopyFrom(Component source, ReferenceMap map)
-    {
-        base.CopyFrom(source, map);
-        SortingOrder = ((Canvas)source).SortingOrder;
-    }
 }
 
 /// <summary>Finds what a press on the picture lands on, front to back, the way the interface is drawn.</summary>
 public static class InterfaceHitTest
 {
     /// <summary>
-    /// Widgets in drawing order: canvases by sorting order, then depth first with later
+    /// Widgets in drawing order: canvases in creation order, each depth first with later
     /// siblings on top. Only active, enabled widgets are listed.
     /// </summary>
     public static IEnumerable<GameObject> DrawOrder(Runtime runtime)
@@ -32,7 +23,6 @@ public static class InterfaceHitTest
         var canvases = runtime.Objects
             .Select(o => o.GetComponent<Canvas>())
             .Where(c => c is not null && c.IsActiveAndEnabled && c.GameObject.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c!.SortingOrder)
             .ToList();
         foreach (var canvas in canvases)
             foreach (var o in Walk(canvas!.GameObject))

@@ -14,6 +14,7 @@ public abstract class Tween
     // frames could end one frame late on rounding.
     private const double Slack = 1e-6;
 
+    private readonly Ease ease;
     private Action? onComplete;
     private bool begun;
     private bool finished;
@@ -22,15 +23,13 @@ public abstract class Tween
     {
         Target = target;
         Duration = Math.Max(0f, duration);
-        Ease = ease;
+        this.ease = ease;
     }
 
     /// <summary>The object whose property moves; once it is destroyed the sequence stops.</summary>
     public EngineObject Target { get; }
 
     public float Duration { get; }
-
-    public Ease Ease { get; }
 
     internal bool InSequence { get; set; }
 
@@ -61,7 +60,7 @@ public abstract class Tween
         }
         if (elapsed < Duration - Slack)
         {
-            Apply(Easing.Evaluate(Ease, (float)Math.Clamp(elapsed / Duration, 0, 1)));
+            Apply(Easing.Evaluate(ease, (float)Math.Clamp(elapsed / Duration, 0, 1)));
             return false;
         }
         End();
