@@ -83,7 +83,7 @@ internal static class PublicFieldCopier
 /// Maps the objects of a source tree to their copies, so that references inside a
 /// duplicated tree point into the copy while references leaving it stay as they were.
 /// </summary>
-public sealed class ReferenceMap
+internal sealed class ReferenceMap
 {
     private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
 

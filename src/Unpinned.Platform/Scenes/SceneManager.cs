@@ -93,7 +93,7 @@ public sealed class SceneLoad
     internal Exception? Failure => preparation.Exception?.GetBaseException();
 }
 
-/// <summary>A loaded scene: a name and the root objects created while it was being built.</summary>
+/// <summary>A loaded scene, known by its name; the root objects created while it is active belong to it.</summary>
 public sealed class Scene
 {
     internal Scene(string name) => Name = name;
