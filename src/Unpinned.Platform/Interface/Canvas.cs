@@ -45,7 +45,7 @@ public static class InterfaceHitTest
     }
 
     /// <summary>Screen pixels (top left origin) to canvas reference pixels (bottom left origin).</summary>
-    private static Vector2 ToCanvas(Vector2 screenPoint, Vector2 screenSize) =>
+    public static Vector2 ToCanvas(Vector2 screenPoint, Vector2 screenSize) =>
         new(screenPoint.X / screenSize.X * Canvas.ReferenceSize.X, (1f - screenPoint.Y / screenSize.Y) * Canvas.ReferenceSize.Y);
 
     private static IEnumerable<GameObject> Walk(GameObject o)

@@ -246,7 +246,7 @@ public sealed class Transform : EngineObject
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    private static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         var a = Vector3.Normalize(from);
         var b = Vector3.Normalize(to);
