@@ -7,6 +7,8 @@ namespace Unpinned.Platform.Tweens;
 /// One property of one scene object moving to a target value over game seconds. A tween runs
 /// inside a <see cref="TweenSequence"/>; it reads its start value when its turn comes, so a
 /// tween that follows another on the same property starts where that one ended.
+/// The kinds that only carry a value from where it is to a target sit below; the text tween,
+/// which counts numbers up, has its own file.
 /// </summary>
 public abstract class Tween
 {
