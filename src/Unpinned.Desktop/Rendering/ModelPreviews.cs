@@ -17,7 +17,7 @@ internal sealed class ModelPreviews : IDisposable
     private const int MaxSide = 256;
     private const float FieldOfView = 30f;
     private const float Pitch = 20f;
-    private const float Margin = 1.08f;
+    private const float Margin = 1.12f;
 
     private readonly LitShader shader = new();
     private readonly Dictionary<ModelView, RenderTexture2D> textures = [];
@@ -67,7 +67,7 @@ internal sealed class ModelPreviews : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         if (parts.Count > 0)
         {
-            Raylib.BeginMode3D(Framing(parts, view.Yaw));
+            Raylib.BeginMode3D(Framing(parts, view.Yaw, (float)target.Texture.Width / target.Texture.Height));
             Rlgl.DisableBackfaceCulling();
             if (!view.Silhouette) Raylib.BeginShaderMode(shader.Shader);
             foreach (var (visual, world) in parts)
@@ -89,25 +89,33 @@ internal sealed class ModelPreviews : IDisposable
             Collect(child, CharacterPose.For(child.GameObject, now) * child.LocalMatrix * world, now, parts, isModel: false);
     }
 
-    /// <summary>A camera a little above the model, far enough back for all of it to show.</summary>
-    private static Camera3D Framing(List<(Visual Visual, Matrix4x4 World)> parts, float yaw)
+    /// <summary>A camera a little above the model, just far enough back for every corner of it to show.</summary>
+    private static Camera3D Framing(List<(Visual Visual, Matrix4x4 World)> parts, float yaw, float aspect)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var corners = new List<Vector3>();
         foreach (var (visual, world) in parts)
             for (int corner = 0; corner < 8; corner++)
             {
                 var offset = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
-                var point = Vector3.Transform(visual.Center + offset * visual.Size, world);
-                min = Vector3.Min(min, point);
-                max = Vector3.Max(max, point);
+                corners.Add(Vector3.Transform(visual.Center + offset * visual.Size, world));
             }
-        var centre = (min + max) / 2f;
-        float radius = MathF.Max(0.01f, Vector3.Distance(min, max) / 2f);
-        float distance = radius / MathF.Sin(FieldOfView / 2f * MathF.PI / 180f) * Margin;
+        var centre = Vector3.Zero;
+        foreach (var c in corners) centre += c;
+        centre /= corners.Count;
         float turn = yaw * MathF.PI / 180f, rise = Pitch * MathF.PI / 180f;
         var toward = new Vector3(MathF.Cos(turn) * MathF.Cos(rise), MathF.Sin(rise), MathF.Sin(turn) * MathF.Cos(rise));
-        return new Camera3D(centre + toward * distance, centre, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toward));
+        var up = Vector3.Cross(toward, right);
+        float tanUp = MathF.Tan(FieldOfView / 2f * MathF.PI / 180f);
+        float tanSide = tanUp * aspect;
+        float distance = 0.01f;
+        foreach (var c in corners)
+        {
+            var p = c - centre;
+            float near = Vector3.Dot(p, toward);
+            distance = MathF.Max(distance, MathF.Max(MathF.Abs(Vector3.Dot(p, up)) / tanUp, MathF.Abs(Vector3.Dot(p, right)) / tanSide) + near);
+        }
+        return new Camera3D(centre + toward * distance * Margin, centre, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
     }
 
     public void Dispose()

@@ -13,7 +13,7 @@ public class ShopWindowTests
         "Beret", "Fez", "VikingHelmet", "PirateTricorn", "PropellerCap", "Bowler", "StrawHat", "SantaHat", "GraduationCap"];
 
     [Fact]
-    public void The_SHOP_button_opens_two_pages_of_nine_distinct_hats_that_picture_the_heros_own_hats_in_order()
+    public void The_SHOP_button_opens_two_pages_of_nine_distinct_hats_that_picture_the_heros_own_hats_in_order_as_the_gift_box_does()
     {
         var game = new MainSceneShop();
 
@@ -32,6 +32,7 @@ public class ShopWindowTests
             Assert.False(items[hat].Obj!.GetComponent<ModelView>()!.Silhouette);
             Assert.Equal(HatNames[hat], game.Holder.GetChild(hat).GameObject.Name);
             Assert.Same(game.Canvas.select_item[hat].Transform.Parent, items[hat].Transform);
+            Assert.Equal(HatNames[hat], game.Canvas.Hat[hat].GetComponentInChildren<ModelView>(includeInactive: true)!.Model!.GameObject.Name);
         }
         Assert.Equal(18, game.Canvas.select_item.Distinct().Count());
     }
