@@ -52,7 +52,12 @@ public partial class CanvasManager
             if (getNUMITEM() <= LastHat && DrawHat() is { } hat)
             {
                 selectMethod(hat);
-                SwipeScript.swipeScript.OrNull()?.Scrollpos(hat);
+                // The dots alone would name a page the player is not looking at: turn to the new hat too.
+                if (SwipeScript.swipeScript.OrNull() is { } pages)
+                {
+                    pages.Scrollpos(hat);
+                    pages.ShowPage(hat / shopItems.HatsPerPage);
+                }
             }
             if (getNUMITEM() > LastHat || UnownedHats().Count == 0) SetShown(randombuy, false);
         }

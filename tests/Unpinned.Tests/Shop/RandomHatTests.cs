@@ -29,7 +29,7 @@ public class RandomHatTests
     [Theory]
     [InlineData(4, 0)]
     [InlineData(13, 1)]
-    public void With_500_coins_the_unowned_hat_is_granted_worn_and_its_page_dot_shown(int missing, int page)
+    public void With_500_coins_the_unowned_hat_is_granted_worn_and_its_page_shown(int missing, int page)
     {
         var owned = Enumerable.Range(0, 18).Where(h => h != missing).ToList();
         using var shop = new ShopScene(coins: 500, owned: owned);
@@ -47,6 +47,8 @@ public class RandomHatTests
         Assert.True(shop.Item(missing).Obj!.ActiveSelf);
         Assert.False(shop.Item(missing).UnknownObj!.ActiveSelf);
         Assert.Equal(page, shop.ShownDot());
+        Assert.Equal(page, shop.Swipe.scrollbar!.Value);
+        Assert.Equal(1f, shop.PageScale(page));
     }
 
     [Fact]
