@@ -93,11 +93,12 @@ shoot_with "$work/shop.json" 60 shop.png "$work/owned.json"
 
 # Only every thirteenth level offers the gift and the levels shipped stop short of 13, so the
 # gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under that name,
-# won by LEVEL_1's solution. The UNLOCK button is in the middle, 445 px from the top.
+# won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
+# the left and 445 px from the top.
 stand_in="$work/program"
 cp -r "$(dirname "$program")" "$stand_in"
 sed 's/"name": "LEVEL_1"/"name": "LEVEL_13"/' "$repo/assets/levels/LEVEL_1.json" >"$stand_in/assets/levels/LEVEL_13.json"
-echo '{ "level": 13, "taps": [ { "frame": 30, "tap": "gate" }, { "frame": 430, "point": [640, 445] } ] }' >"$work/gift.json"
+echo '{ "level": 13, "taps": [ { "frame": 30, "tap": "gate" }, { "frame": 430, "point": [1110, 445] } ] }' >"$work/gift.json"
 echo '{ "ISGAMESTART": 0, "NUM_ITEM": 0 }' >"$work/fresh.json"
 echo "gift: gift.png at frame 415, gift-opened.png at frame 445"
 shoot_with "$work/gift.json" 415 gift.png "$work/fresh.json" "$stand_in/Unpinned.dll"

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Unpinned.Platform;
 using Unpinned.Platform.Services;
 
 namespace Unpinned.Desktop.Ads;
@@ -8,11 +7,11 @@ namespace Unpinned.Desktop.Ads;
 /// A local stand-in for an ad network that never touches the network: it shows house cards over
 /// the picture. An interstitial stays up for <see cref="InterstitialSeconds"/> unless its close
 /// button is pressed; a rewarded video counts down <see cref="RewardedSeconds"/> and answers
-/// (true, "house") when watched to the end, (false, "house") when closed early. Time is the game
-/// clock, advanced with the frame, so replays at fixed frames see the same cards at the same frames.
-/// Nothing is ready before <see cref="Initialize"/>.
+/// (true, "house") when watched to the end, (false, "house") when closed early. A card covers the
+/// whole picture and the game stands still under it, so its time is the window's real time, given
+/// to <see cref="Elapse"/> by the frame loop. Nothing is ready before <see cref="Initialize"/>.
 /// </summary>
-internal sealed class SimulatedAdNetwork(Vector2 picture) : IAdService, IFrameService
+internal sealed class SimulatedAdNetwork(Vector2 picture) : IAdService
 {
     public const string Advertiser = "house";
     public const float InterstitialSeconds = 3f;
@@ -48,9 +47,10 @@ internal sealed class SimulatedAdNetwork(Vector2 picture) : IAdService, IFrameSe
         else onClosed(false, Advertiser);
     }
 
-    public void Advance(Runtime runtime)
+    /// <summary>Runs the card on show for <paramref name="seconds"/>; one that has run its time closes as watched.</summary>
+    public void Elapse(float seconds)
     {
-        if (Card is not null && Card.Elapse(runtime.Time.DeltaTime)) Close(watched: true);
+        if (Card is not null && Card.Elapse(seconds)) Close(watched: true);
     }
 
     /// <summary>

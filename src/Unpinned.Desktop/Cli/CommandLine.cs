@@ -27,6 +27,7 @@ internal static class CommandLine
         // The version would be the assembly's, which tells a player nothing.
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Subcommands.Add(new VerifyCommand());
+        root.Subcommands.Add(new Solving.SolveCommand());
         return root;
     }
 
@@ -86,6 +87,7 @@ internal static class CommandLine
 
     private static string Usage(Command command) =>
         string.Join(' ', new[] { command == Root ? "Unpinned" : $"Unpinned {command.Name}" }
+            .Concat(command.Arguments.Select(a => $"[{a.Name} ...]"))
             .Concat(command.Options.Where(Shown).Select(o => $"[{Usage(o)}]")));
 
     private static string Usage(Option option) => option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;

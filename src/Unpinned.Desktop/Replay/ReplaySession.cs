@@ -51,7 +51,7 @@ internal sealed class ReplaySession
     {
         long frame = Runtime.Time.FrameCount;
         if (wonAt is { } won) return new ReplayOutcome(plan.Level, true, won, "");
-        if (LevelController.levelController?.NewLevel == null)
+        if (LevelController.levelController.OrNull()?.NewLevel == null)
             return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(plan.Level)} is missing or broken");
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
         return new ReplayOutcome(plan.Level, false, frame, $"the hero did not reach the end of his path in {frame} frames{taps}");

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Unpinned.Desktop.Window;
 using Unpinned.Platform.Sound;
 
 namespace Unpinned.Desktop.Sound;
@@ -6,9 +7,10 @@ namespace Unpinned.Desktop.Sound;
 /// <summary>
 /// Plays one-shots through raylib's mixer. Each clip is synthesised once, on first use, and
 /// kept as a few voices so quick repeats overlap instead of cutting each other off. With no
-/// sound device the game plays on silently.
+/// sound device the game plays on silently. The window holds the voices still ringing while an ad
+/// card covers the game, and lets them go on when it closes.
 /// </summary>
-internal sealed class RaylibSoundBackend : ISoundBackend, IDisposable
+internal sealed class RaylibSoundBackend : ISoundBackend, FrameGate.IPausableSound, IDisposable
 {
     private const int VoicesPerClip = 4;
     private readonly Dictionary<string, Voices> clips = new(StringComparer.Ordinal);
@@ -24,6 +26,16 @@ internal sealed class RaylibSoundBackend : ISoundBackend, IDisposable
         voices.Play(volume);
     }
 
+    public void Pause()
+    {
+        foreach (var voices in clips.Values) voices.Pause();
+    }
+
+    public void Resume()
+    {
+        foreach (var voices in clips.Values) voices.Resume();
+    }
+
     /// <summary>Must run before the audio device closes.</summary>
     public void Dispose()
     {
@@ -33,6 +45,7 @@ internal sealed class RaylibSoundBackend : ISoundBackend, IDisposable
 
     private sealed class Voices(Raylib_cs.Sound[] sounds)
     {
+        private readonly List<Raylib_cs.Sound> held = [];
         private int next;
 
         public static unsafe Voices Load(short[] samples)
@@ -64,6 +77,23 @@ internal sealed class RaylibSoundBackend : ISoundBackend, IDisposable
             next = (pick + 1) % sounds.Length;
             Raylib.SetSoundVolume(sounds[pick], volume);
             Raylib.PlaySound(sounds[pick]);
+        }
+
+        /// <summary>Raylib counts a paused voice as idle, so the ones held are remembered to be let go.</summary>
+        public void Pause()
+        {
+            foreach (var sound in sounds)
+            {
+                if (!Raylib.IsSoundPlaying(sound)) continue;
+                Raylib.PauseSound(sound);
+                held.Add(sound);
+            }
+        }
+
+        public void Resume()
+        {
+            foreach (var sound in held) Raylib.ResumeSound(sound);
+            held.Clear();
         }
 
         public void Unload()

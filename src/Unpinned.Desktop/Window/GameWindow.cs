@@ -39,19 +39,24 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow();
     }
 
-    /// <summary>Runs frames until the window is closed or, when given, <paramref name="frames"/> have run.</summary>
+    /// <summary>
+    /// Runs window frames until the window is closed or, when given, <paramref name="frames"/> have
+    /// run; the game stands still in those an ad card covers.
+    /// </summary>
     public void Run(Runtime runtime, int? frames)
     {
+        var gate = new FrameGate(Ads, Sound);
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose()) return;
             var keys = WindowKeys.Read();
             if (keys.Quit) return;
             if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            WindowKeys.Apply(runtime, keys);
+            // Under an ad card the game stands still, its panels included.
+            if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             bool pointerInPicture = FeedPointer(runtime);
-            runtime.Step(FrameTime(), () => renderer.Render(runtime, pointerInPicture));
+            gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture));
             Present();
         }
     }

@@ -106,11 +106,7 @@ public partial class CharacterScript
         {
             Destroy(coin);
         }
-        if (CanvasManager.Instance != null)
-        {
-            CanvasManager.Instance.coins += CoinValue;
-            CanvasManager.Instance.coinbonus += CoinValue;
-        }
+        if (CanvasManager.Instance != null) CanvasManager.Instance.CountPickUp(CoinValue);
     }
 
     private void HandOverToLoseFlow()

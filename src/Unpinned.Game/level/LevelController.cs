@@ -37,7 +37,11 @@ public class LevelController : Behaviour
 
     protected override void Start()
     {
-        levelnow = Runtime.Store.GetInt(StoredKeys.Level, StoredKeys.FirstLevel);
+        int stored = Runtime.Store.GetInt(StoredKeys.Level, StoredKeys.FirstLevel);
+        levelnow = StoredKeys.ReadLevel(Runtime.Store);
+        if (levelnow != stored)
+            Runtime.Log.Write($"stored level {stored} is outside {StoredKeys.FirstLevel} to {StoredKeys.LastLevel}; playing from level {levelnow}");
+        levelnow = ShippedLevelAtOrBelow(levelnow);
         SpawnCurrentLevel();
     }
 
@@ -48,18 +52,23 @@ public class LevelController : Behaviour
         StartCoroutine(loadlevel());
     }
 
+    /// <summary>
+    /// Stores the next number even past the last shipped level, so the player goes on there once
+    /// it ships; meanwhile the last shipped level is played again.
+    /// </summary>
     public void nextLevel()
     {
         OldLevel = NewLevel;
         levelnow += 1;
         Runtime.Store.SetInt(StoredKeys.Level, levelnow);
-        levelnow = Runtime.Store.GetInt(StoredKeys.Level);
+        levelnow = StoredKeys.ReadLevel(Runtime.Store);
         if (levelnow >= StoredKeys.LastLevel)
         {
             levelnow = StoredKeys.LastLevel;
             Runtime.Store.SetInt(StoredKeys.Level, levelnow);
-            levelnow = Runtime.Store.GetInt(StoredKeys.Level);
+            levelnow = StoredKeys.ReadLevel(Runtime.Store);
         }
+        levelnow = ShippedLevelAtOrBelow(levelnow);
         DiscardOldLevel();
         StartCoroutine(loadlevel());
     }
@@ -81,17 +90,30 @@ public class LevelController : Behaviour
         Destroy(OldLevel);
     }
 
+    /// <summary>
+    /// The level to place for <paramref name="wanted"/>: itself, or when its template is missing or
+    /// broken the nearest level below it that loads, so the player never faces an empty scene.
+    /// One line names the level that could not be placed. With nothing below either, no level shows.
+    /// </summary>
+    private int ShippedLevelAtOrBelow(int wanted)
+    {
+        string name = LevelName(wanted);
+        if (Runtime.Templates.TryLoad(name, out _, out var errors)) return wanted;
+        string problem = errors.Count > 0 ? errors[0].ToString() : "not a level";
+        for (int level = wanted - 1; level >= StoredKeys.FirstLevel; level--)
+        {
+            if (!Runtime.Templates.TryLoad(LevelName(level), out _, out _)) continue;
+            Runtime.Log.Write($"level template {name} cannot be placed ({problem}); placing {LevelName(level)} instead");
+            return level;
+        }
+        Runtime.Log.Write($"level template {name} cannot be placed ({problem}) and no level below it can; no level is shown");
+        return wanted;
+    }
+
     private void SpawnCurrentLevel()
     {
-        string name = LevelName(levelnow);
-        SpawnLevel = Runtime.Templates.Load(name);
-        if (SpawnLevel is null)
-        {
-            Runtime.Log.Write($"level template {name} is missing; no level is shown");
-            NewLevel = null;
-            return;
-        }
-        NewLevel = Instantiate(SpawnLevel);
+        Runtime.Templates.TryLoad(LevelName(levelnow), out SpawnLevel, out _);
+        NewLevel = SpawnLevel is null ? null : Instantiate(SpawnLevel);
     }
 
     public static string LevelName(int level) => "LEVEL_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -14,6 +14,12 @@ public class LevelLoader : Behaviour
     /// <summary>Bar units per second; an empty bar fills in 2.5 s.</summary>
     private const float FillRate = 0.4f;
 
+    /// <summary>
+    /// 150 float steps of 0.4 / 60 add up to a hair under 1, so a bar this close to full counts as
+    /// full: it fills at 2.5 s, not a frame later.
+    /// </summary>
+    private const float FullWithin = 1e-5f;
+
     public Image? LoadingImage;
     public Text? progressTx;
     public SceneLoad? async;
@@ -28,7 +34,8 @@ public class LevelLoader : Behaviour
         async.AllowSceneActivation = false;
         while (LoadingImage != null && LoadingImage.FillAmount < 1f)
         {
-            LoadingImage.FillAmount += FillRate * Time.DeltaTime;
+            float fill = LoadingImage.FillAmount + FillRate * Time.DeltaTime;
+            LoadingImage.FillAmount = fill >= 1f - FullWithin ? 1f : fill;
             if (progressTx != null)
                 progressTx.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Floor(LoadingImage.FillAmount * 100f));
             yield return null;

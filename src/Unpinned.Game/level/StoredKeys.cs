@@ -1,3 +1,5 @@
+using Unpinned.Platform.Storage;
+
 namespace Unpinned.Game;
 
 /// <summary>Keys of the progress store. Every value is an integer.</summary>
@@ -23,6 +25,12 @@ public static class StoredKeys
 
     public const int FirstLevel = 1;
     public const int LastLevel = 150;
+
+    /// <summary>
+    /// The stored level number brought into 1 to 150, so a damaged or hand-edited value still names
+    /// a level; what is stored stays as it is.
+    /// </summary>
+    public static int ReadLevel(ProgressStore store) => Math.Clamp(store.GetInt(Level, FirstLevel), FirstLevel, LastLevel);
 
     /// <summary>The gift of a level whose number is a multiple of 13 is stored under the number itself.</summary>
     public static string Gift(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -14,15 +14,20 @@ public partial class CanvasManager
     private const float ShopButtonSlideTime = 0.5f;
     private const float ShopButtonShownX = 91f;
 
-    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint).</summary>
+    // The hero's arrival and a watched skip can both start the win of one attempt; only the first
+    // one counts and pays.
+    private bool attemptWon;
+
+    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint, or the skip offer).</summary>
     public IEnumerator finalEffectMethod()
     {
+        if (attemptWon) yield break;
+        attemptWon = true;
         Runtime.Store.SetInt(StoredKeys.GetWards, Runtime.Store.GetInt(StoredKeys.GetWards, 0) + 1);
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
         SetShown(levelWinPanel, true);
-        coins += (Instance.OrNull() ?? this).coinbonus;
-        Runtime.Store.SetInt(StoredKeys.Coin, coins);
+        Pay((Instance.OrNull() ?? this).coinbonus);
         SetShown(particleSystem, true);
         AudioManager.Instance.OrNull()?.OnAudioWin();
         if (particleSystem != null)
@@ -69,10 +74,11 @@ public partial class CanvasManager
             particleSystem.Time = 0f;
         }
         coinbonus = 10;
+        attemptWon = false;
         SetShown(btnhidebtn, true);
         SetShown(levelWinPanel, false);
         SetShown(skipButton, true);
-        ShowStoredLevel();
+        ShowLevel();
         pin = true;
         IsLive = true;
         if (btnX5Coin != null) btnX5Coin.Interactable = true;
@@ -106,6 +112,8 @@ public partial class CanvasManager
 
     public void nextLevel_2()
     {
+        // Moving on declines a gift still on offer; left open it would stay over the next level.
+        SetShown(Gift, false);
         LevelController.levelController.OrNull()?.nextLevel();
         resetGame();
     }
@@ -126,6 +134,7 @@ public partial class CanvasManager
         SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
         LevelController.levelController.OrNull()?.ReloadLevel();
+        attemptWon = false;
         ShowCoins();
         SetShown(levelWinPanel, false);
         SetShown(Gift, false);

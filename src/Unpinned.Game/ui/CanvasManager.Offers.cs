@@ -22,8 +22,7 @@ public partial class CanvasManager
     public void CompleteMethod2(bool completed, string advertiser)
     {
         if (!ClosedRewarded(completed, advertiser)) return;
-        coins += VideoCoins;
-        Runtime.Store.SetInt(StoredKeys.Coin, coins);
+        Pay(VideoCoins);
         StartCoroutine(coinupdate());
         PlayCoinFly(OfferCoinFly);
         SetShown(btn50Coin, false);
@@ -34,10 +33,9 @@ public partial class CanvasManager
     {
         if (!ClosedRewarded(completed, advertiser)) return;
         int bonus = coinbonus;
-        coins += (PayoutMultiplier - 1) * bonus;
-        Runtime.Store.SetInt(StoredKeys.Coin, coins);
+        Pay((long)(PayoutMultiplier - 1) * bonus);
         StartCoroutine(coinupdate());
-        coinbonus = PayoutMultiplier * bonus;
+        coinbonus = Saturated((long)PayoutMultiplier * bonus);
         UpdateCoinWin();
         PlayCoinFly(X5CoinFly);
         if (btnX5Coin != null) btnX5Coin.Interactable = false;

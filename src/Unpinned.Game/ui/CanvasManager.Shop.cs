@@ -46,8 +46,7 @@ public partial class CanvasManager
         }
         else
         {
-            coins -= RandomHatPrice;
-            Runtime.Store.SetInt(StoredKeys.Coin, coins);
+            Pay(-RandomHatPrice);
             // The price stays paid when nothing is left to give, as when every hat is owned.
             if (getNUMITEM() <= LastHat && DrawHat() is { } hat)
             {

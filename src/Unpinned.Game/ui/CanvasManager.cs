@@ -26,7 +26,7 @@ public partial class CanvasManager : Behaviour
     public GameObject? retryPanel;
     public GameObject? noMoneyPanel;
 
-    /// <summary>The coin balance in memory; pick-ups raise it before a win stores it.</summary>
+    /// <summary>The coin balance in memory, kept equal to the stored one by every payment.</summary>
     public int coins;
 
     private int levelNo;
@@ -74,7 +74,7 @@ public partial class CanvasManager : Behaviour
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
-        ShowStoredLevel();
+        ShowLevel();
         coinbonus = 10;
         pin = true;
         IsLive = true;
@@ -85,6 +85,7 @@ public partial class CanvasManager : Behaviour
 
     protected override void Start()
     {
+        ShowLevel();
         WearStoredHat();
         coins = Runtime.Store.GetInt(StoredKeys.Coin, 0);
         soundoff = Runtime.Store.GetInt(StoredKeys.Sound, 0) == 1;
@@ -107,11 +108,16 @@ public partial class CanvasManager : Behaviour
         if (childNo >= 0 && childNo < holder.ChildCount) holder.GetChild(childNo).GameObject.SetActive(true);
     }
 
-    /// <summary>Reads the stored level; a number the controller never stores (above 150) keeps the caption as it is.</summary>
-    private void ShowStoredLevel()
+    /// <summary>
+    /// The caption names the level on screen. That is the controller's once it has placed one, which
+    /// differs from the stored number while the stored level's template is missing.
+    /// </summary>
+    private void ShowLevel()
     {
-        levelNo = Runtime.Store.GetInt(StoredKeys.Level, StoredKeys.FirstLevel);
-        if (levelNo <= StoredKeys.LastLevel && LevelText != null) LevelText.Value = "LEVEL " + Digits(levelNo);
+        levelNo = LevelController.levelController.OrNull() is { levelnow: >= StoredKeys.FirstLevel } placed
+            ? placed.levelnow
+            : StoredKeys.ReadLevel(Runtime.Store);
+        if (LevelText != null) LevelText.Value = "LEVEL " + Digits(levelNo);
     }
 
     private void ShowCoins()

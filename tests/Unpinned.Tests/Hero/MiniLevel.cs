@@ -2,14 +2,17 @@ using System.Numerics;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Animation;
+using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Services;
 using Unpinned.Platform.Sound;
 
 namespace Unpinned.Tests.Hero;
 
 /// <summary>
 /// A level built in code: a long floor, the hero at the origin facing +X with his waypoints,
-/// the level state, an interface and a sound service. Tests add pins and change the ground.
+/// the level state, an interface and a sound service. Tests add pins and change the ground, and may
+/// give an ad network of their own.
 /// </summary>
 internal sealed class MiniLevel
 {
@@ -26,9 +29,9 @@ internal sealed class MiniLevel
     public AudioManager Audio = null!;
     public AdManager Pacing = null!;
 
-    public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null)
+    public MiniLevel(int target = 1, Vector3[]? waypoints = null, int posFly = 0, string floorTag = Tags.Ground, Action<MiniLevel>? before = null, IAdService? ads = null)
     {
-        Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value }));
+        Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Sound = Sound, AssetsFolder = EffectsFolder.Value, Ads = ads }));
         Runtime.Build(() =>
         {
             before?.Invoke(this);
@@ -125,7 +128,7 @@ internal sealed class MiniLevel
         return script;
     }
 
-    public void Tap(pinScript pin) => Runtime.Physics.DeliverTap(pin.GetComponent<Collider>()!);
+    public void Tap(pinScript pin) => PointerInput.DeliverTap(pin.GetComponent<Collider>()!);
 
     public void Steps(int frames)
     {

@@ -10,7 +10,8 @@ namespace Unpinned.Tests.Interface;
 /// <summary>
 /// A main scene built in code: ad pacing, sound, the level controller over tiny LEVEL_n templates
 /// in a temp folder (each with the level state and a holder of three hats), and an interface whose designer references are all filled. The store is
-/// passed in so that a second start can reuse the progress of the first.
+/// passed in so that a second start can reuse the progress of the first. The templates are those of
+/// the stored level and the one after it unless <c>levels</c> names others.
 /// </summary>
 internal sealed class InterfaceScene : IDisposable
 {
@@ -18,9 +19,9 @@ internal sealed class InterfaceScene : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("unpinned-interface-").FullName;
 
-    public InterfaceScene(int level = 1, ProgressStore? store = null, Action<ProgressStore>? before = null)
+    public InterfaceScene(int level = 1, ProgressStore? store = null, Action<ProgressStore>? before = null, IEnumerable<int>? levels = null)
     {
-        foreach (int n in new[] { level, level + 1 }.Where(n => n <= StoredKeys.LastLevel))
+        foreach (int n in (levels ?? [level, level + 1]).Where(n => n <= StoredKeys.LastLevel))
             File.WriteAllText(Path.Combine(folder, $"LEVEL_{n}.json"), $$"""
                 {
                   "name": "LEVEL_{{n}}",

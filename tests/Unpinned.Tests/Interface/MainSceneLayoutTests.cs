@@ -97,6 +97,38 @@ public class MainSceneLayoutTests
     }
 
     [Theory]
+    [InlineData("NextButton")]
+    [InlineData("nothankButton")]
+    [InlineData("btnX5Coin")]
+    public void While_the_gift_shows_every_button_of_the_win_card_still_takes_its_press(string control)
+    {
+        var (runtime, canvas) = StartMainScene();
+        canvas.StartCoroutine(canvas.finalEffectMethod());
+        Steps(runtime, 60);
+        canvas.Gift!.SetActive(true);
+
+        var button = Find(runtime, control);
+        Assert.Same(button.GetComponent<Button>(), InterfaceHitTest.TopmostButton(runtime, ScreenPoint(button)));
+    }
+
+    [Theory]
+    [InlineData("NextButton")]
+    [InlineData("nothankButton")]
+    public void Moving_on_while_the_gift_shows_closes_it_and_the_next_level_plays_free_of_it(string control)
+    {
+        var (runtime, canvas) = StartMainScene();
+        canvas.StartCoroutine(canvas.finalEffectMethod());
+        Steps(runtime, 60);
+        canvas.Gift!.SetActive(true);
+
+        Press(runtime, Find(runtime, control));
+        Steps(runtime, 30);
+        Assert.Equal(2, runtime.Store.GetInt(StoredKeys.Level));
+        Assert.False(canvas.Gift.ActiveSelf);
+        Assert.False(canvas.levelWinPanel!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0, "btn50Coin")]
     [InlineData(1, "txt_coin")]
     [InlineData(2, "btnX5Coin")]

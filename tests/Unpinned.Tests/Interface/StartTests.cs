@@ -37,13 +37,29 @@ public class StartTests
     [InlineData(1, "LEVEL 1")]
     [InlineData(37, "LEVEL 37")]
     [InlineData(150, "LEVEL 150")]
-    [InlineData(151, InterfaceScene.DesignerCaption)]
+    [InlineData(151, "LEVEL 150")]
     public void The_caption_names_the_stored_level_up_to_150(int level, string caption)
     {
         using var scene = new InterfaceScene(level);
         Assert.Equal(caption, scene.LevelText.Value);
         scene.Canvas.resetGame();
         Assert.Equal(caption, scene.LevelText.Value);
+    }
+
+    [Fact]
+    public void While_the_stored_level_is_not_there_the_caption_names_the_level_played_instead_also_after_moving_on()
+    {
+        using var scene = new InterfaceScene(level: 12, levels: [9, 10]);
+        scene.Seconds(0.1f);
+        Assert.Equal("LEVEL 10", scene.LevelText.Value);
+        Assert.Equal("LEVEL_10", scene.Controller.NewLevel!.Name);
+
+        scene.Win();
+        scene.Canvas.nextLevel();
+        scene.Seconds(0.5f);
+        Assert.Equal("LEVEL 10", scene.LevelText.Value);
+        Assert.Equal("LEVEL_10", scene.Controller.NewLevel!.Name);
+        Assert.Equal(11, scene.Store.GetInt(StoredKeys.Level));
     }
 
     [Theory]

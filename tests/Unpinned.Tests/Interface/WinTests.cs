@@ -12,11 +12,7 @@ public class WinTests
     {
         using var scene = new InterfaceScene(level: 4, before: s => s.SetInt(StoredKeys.Coin, 5));
         scene.Seconds(0.1f);
-        for (int i = 0; i < pickUps; i++)
-        {
-            scene.Canvas.coins += 3;
-            scene.Canvas.coinbonus += 3;
-        }
+        for (int i = 0; i < pickUps; i++) scene.Canvas.CountPickUp(3);
 
         scene.Canvas.StartCoroutine(scene.Canvas.finalEffectMethod());
         Assert.False(scene.Canvas.skipButton!.ActiveSelf);
@@ -28,8 +24,8 @@ public class WinTests
         scene.Seconds(0.15f);
         Assert.True(scene.Canvas.levelWinPanel.ActiveSelf);
         Assert.True(scene.Canvas.particleSystem!.IsPlaying);
-        Assert.Equal(5 + 3 * pickUps + payout, scene.Store.GetInt(StoredKeys.Coin));
-        Assert.Equal(5 + 3 * pickUps + payout, scene.Canvas.coins);
+        Assert.Equal(5 + payout, scene.Store.GetInt(StoredKeys.Coin));
+        Assert.Equal(5 + payout, scene.Canvas.coins);
         Assert.NotEqual("+" + payout, scene.Payout.Value);
 
         scene.Seconds(0.5f);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Xunit;
@@ -74,16 +76,78 @@ public class LevelControllerTests
         Assert.Single(f.LevelInstances);
     }
 
-    [Fact]
-    public void A_missing_level_template_leaves_the_scene_without_a_level_and_says_which()
+    /// <summary>Only LEVEL_1 to LEVEL_10 exist here, as in a game that ships ten levels.</summary>
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(10, 10)]
+    [InlineData(11, 10)]
+    [InlineData(151, 10)]
+    [InlineData(999999999, 10)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(int.MaxValue, 10)]
+    public void Whatever_level_is_stored_a_real_level_is_placed_and_the_stored_value_is_left_alone(int stored, int placed)
     {
-        using var f = new LevelFixture([1]);
+        using var f = new LevelFixture(Enumerable.Range(1, 10));
+        f.Store.SetInt(StoredKeys.Level, stored);
+        f.Steps(3);
+
+        Assert.Equal([LevelController.LevelName(placed)], f.LevelInstances.Select(o => o.Name));
+        Assert.Equal(placed, f.Controller.levelnow);
+        Assert.Equal(stored, f.Store.GetInt(StoredKeys.Level));
+        // One line for a number outside 1 to 150, one naming the level that is not there.
+        int inRange = Math.Clamp(stored, 1, 150);
+        bool outside = inRange != stored, missing = inRange != placed;
+        Assert.Equal((outside ? 1 : 0) + (missing ? 1 : 0), f.Memory.Lines.Count);
+        if (outside) Assert.Single(f.Memory.Lines, l => l.Contains(stored.ToString(CultureInfo.InvariantCulture)));
+        if (missing) Assert.Single(f.Memory.Lines, l => Names(l, LevelController.LevelName(inRange)) && Names(l, LevelController.LevelName(placed)));
+    }
+
+    [Fact]
+    public void A_broken_level_gives_way_to_the_nearest_level_below_with_one_line_naming_it()
+    {
+        using var f = new LevelFixture([1, 2, 3], broken: [5]);
+        f.Store.SetInt(StoredKeys.Level, 5);
+        f.Steps(3);
+
+        Assert.Equal(["LEVEL_3"], f.LevelInstances.Select(o => o.Name));
+        var line = Assert.Single(f.Memory.Lines);
+        Assert.True(Names(line, "LEVEL_5") && Names(line, "LEVEL_3"), line);
+    }
+
+    [Fact]
+    public void Moving_on_from_the_last_shipped_level_stores_the_next_number_and_plays_a_real_level()
+    {
+        using var f = new LevelFixture(Enumerable.Range(1, 10));
+        f.Store.SetInt(StoredKeys.Level, 10);
+        f.Steps(1);
+
+        f.Controller.nextLevel();
+        f.Steps(10);
+        Assert.Equal(11, f.Store.GetInt(StoredKeys.Level));
+        Assert.Equal(["LEVEL_10"], f.LevelInstances.Select(o => o.Name));
+        Assert.Equal(10, f.Controller.levelnow);
+
+        f.Controller.nextLevel();
+        f.Steps(10);
+        Assert.Equal(11, f.Store.GetInt(StoredKeys.Level));
+        Assert.Equal(["LEVEL_10"], f.LevelInstances.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void With_no_level_at_or_below_the_stored_one_the_scene_stays_empty_and_says_which()
+    {
+        using var f = new LevelFixture([80]);
         f.Store.SetInt(StoredKeys.Level, 77);
         f.Steps(3);
         Assert.Empty(f.LevelInstances);
         Assert.Null(f.Controller.NewLevel);
-        Assert.Single(f.Memory.Lines, l => l.Contains("LEVEL_77"));
+        Assert.Single(f.Memory.Lines, l => Names(l, "LEVEL_77"));
     }
+
+    /// <summary>Whether a log line names that level and not merely one whose number starts the same.</summary>
+    private static bool Names(string line, string level) => Regex.IsMatch(line, $@"\b{level}\b");
 
     [Fact]
     public void The_backdrop_is_chosen_at_start_and_again_on_every_reload_with_exactly_one_shown()

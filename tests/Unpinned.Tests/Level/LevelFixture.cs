@@ -8,13 +8,18 @@ namespace Unpinned.Tests.Level;
 /// <summary>
 /// A main scene built in code over a folder of tiny level templates: each LEVEL_n holds one
 /// object named "content n" that falls under gravity, so a fresh copy is easy to tell from a used one.
+/// The levels named in <c>broken</c> get a file that does not load.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("unpinned-levels-").FullName;
 
-    public LevelFixture(IEnumerable<int> levels, int backdrops = 3, Action<Runtime>? buildFirst = null)
+    public LevelFixture(IEnumerable<int> levels, int backdrops = 3, Action<Runtime>? buildFirst = null, IEnumerable<int>? broken = null)
     {
+        foreach (int n in broken ?? [])
+            File.WriteAllText(Path.Combine(folder, $"LEVEL_{n}.json"), $$"""
+                { "name": "LEVEL_{{n}}", "components": [{ "type": "NoSuchComponent" }] }
+                """);
         foreach (int n in levels)
             File.WriteAllText(Path.Combine(folder, $"LEVEL_{n}.json"), $$"""
                 { "name": "LEVEL_{{n}}", "children": [{ "name": "content {{n}}", "position": [0, 5, 0] }] }

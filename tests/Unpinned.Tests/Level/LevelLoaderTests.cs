@@ -55,6 +55,19 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void The_bar_is_full_after_exactly_150_frames_of_a_sixtieth_of_a_second()
+    {
+        var f = new Fixture();
+        for (int i = 0; i < 149; i++) f.Runtime.Step();
+        Assert.True(f.Bar.FillAmount < 1f);
+        Assert.Equal("99%", f.Label.Value);
+
+        f.Runtime.Step();
+        Assert.Equal(1f, f.Bar.FillAmount);
+        Assert.Equal("100%", f.Label.Value);
+    }
+
+    [Fact]
     public void The_label_counts_whole_percents_up_to_one_hundred()
     {
         var f = new Fixture();

@@ -11,13 +11,9 @@ public class RewardedCoinsTests
     public void The_x5_offer_after_a_win_pays_four_more_bonuses_and_shows_five(int pickUps, int paid, int added, string label)
     {
         using var scene = new OfferScene();
-        for (int i = 0; i < pickUps; i++)
-        {
-            scene.Canvas.coins += 3;
-            scene.Canvas.coinbonus += 3;
-        }
+        for (int i = 0; i < pickUps; i++) scene.Canvas.CountPickUp(3);
         scene.Interface.Win();
-        int afterWin = 5 + 3 * pickUps + paid;
+        int afterWin = 5 + paid;
         Assert.Equal(afterWin, scene.StoredCoins);
         Assert.Equal("+" + paid, scene.Interface.Payout.Value);
 

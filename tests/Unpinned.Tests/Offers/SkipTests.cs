@@ -41,4 +41,41 @@ public class SkipTests
         Assert.Equal(10, level.Runtime.Store.GetInt(StoredKeys.Coin));
         Assert.Equal(1, level.Runtime.Store.GetInt(StoredKeys.GetWards));
     }
+
+    [Fact]
+    public void A_skip_completion_that_arrives_after_the_hero_has_won_pays_and_counts_nothing_more()
+    {
+        var level = new MiniLevel(target: 0, waypoints: [new Vector3(3, 0, 0)]);
+        level.Steps(120);
+        Assert.Equal(1, level.Runtime.Store.GetInt(StoredKeys.GetWards));
+        Assert.Equal(10, level.Runtime.Store.GetInt(StoredKeys.Coin));
+
+        level.Canvas.CompleteMethod4(true, "house");
+        level.Steps(120);
+        Assert.Equal(1, level.Runtime.Store.GetInt(StoredKeys.GetWards));
+        Assert.Equal(10, level.Runtime.Store.GetInt(StoredKeys.Coin));
+        Assert.Equal(10, level.Canvas.coins);
+    }
+
+    [Theory]
+    [InlineData("resetGame")]
+    [InlineData("repload")]
+    public void The_next_attempt_after_a_win_can_be_won_and_paid_again(string fresh)
+    {
+        var level = new MiniLevel(target: 0, waypoints: [new Vector3(3, 0, 0)]);
+        level.Runtime.Build(() => level.Runtime.CreateObject("controller").AddComponent<LevelController>());
+        level.Steps(120);
+        Assert.Equal(10, level.Runtime.Store.GetInt(StoredKeys.Coin));
+
+        if (fresh == "resetGame") level.Canvas.resetGame();
+        else
+        {
+            level.Canvas.repload();
+            level.Steps(60);
+        }
+        level.Canvas.CompleteMethod4(true, "house");
+        level.Steps(60);
+        Assert.Equal(2, level.Runtime.Store.GetInt(StoredKeys.GetWards));
+        Assert.Equal(20, level.Runtime.Store.GetInt(StoredKeys.Coin));
+    }
 }

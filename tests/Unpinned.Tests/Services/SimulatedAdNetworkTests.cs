@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Desktop.Ads;
+using Unpinned.Desktop.Window;
 using Unpinned.Platform;
 using Unpinned.Platform.Services;
 using Xunit;
@@ -13,28 +14,33 @@ public class SimulatedAdNetworkTests
 
     private readonly SimulatedAdNetwork network = new(Picture);
     private readonly Runtime runtime;
+    private readonly FrameGate gate;
     private readonly List<(bool Completed, string Advertiser)> answers = [];
 
     public SimulatedAdNetworkTests()
     {
         runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Ads = network }));
         runtime.Ads.Initialize();
+        gate = new FrameGate(network, new FrameGateTests.HeldSound());
     }
 
     private Vector2 CloseButton => new(network.Layout.CloseButton.X + 10f, network.Layout.CloseButton.Y + 10f);
 
+    /// <summary>Window frames of 1/60 s, as the window loop runs them.</summary>
     private void RunSeconds(float seconds)
     {
-        for (int i = 0; i < MathF.Round(seconds * 60f); i++) runtime.Step();
+        for (int i = 0; i < MathF.Round(seconds * 60f); i++) Frame();
     }
+
+    private void Frame() => gate.Run(runtime, GameTime.FixedStep, render: null);
 
     /// <summary>A press and a release in two frames, as the window would feed them; what the game saw of each.</summary>
     private (bool Press, bool Release) Tap(Vector2 point)
     {
         bool press = network.PassPointer(point, held: true);
-        runtime.Step();
+        Frame();
         bool release = network.PassPointer(point, held: false);
-        runtime.Step();
+        Frame();
         return (press, release);
     }
 
@@ -137,8 +143,9 @@ public class SimulatedAdNetworkTests
     {
         runtime.Ads.ShowInterstitial();
         AskForVideo();
-        runtime.Step();
-        Assert.Equal([(false, "house")], answers);
         Assert.False(network.Card?.IsRewarded);
+        // The game hears the answer once it runs again, when the interstitial has gone.
+        RunSeconds(SimulatedAdNetwork.InterstitialSeconds + 0.1f);
+        Assert.Equal([(false, "house")], answers);
     }
 }

@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld
                 i = -1;
                 continue;
             }
-            if (body.SyncFromTransform()) movedTriggers.Note(body);
+            if (!body.TransformIsFinite) Freeze(body, $"its place or turn is not a finite number (at {body.Owner.Transform.Position}, turned {body.Owner.Transform.Rotation})");
+            else if (body.SyncFromTransform()) movedTriggers.Note(body);
         }
     }
 
@@ -36,14 +37,16 @@ public sealed partial class PhysicsWorld
     private static bool Replaced(Collider collider)
     {
         if (collider.Transform.Version == collider.PlacedVersion) return false;
-        var owner = BodyOwnership.OwnerOf(collider.GameObject);
-        return collider.Body!.Owner != owner || Place(collider, owner) != collider.Recipe;
+        var owner = PhysicsBody.OwnerOf(collider.GameObject);
+        // One left out for a place that was not a finite number comes back once the place is mended.
+        if (collider.Body is not { } body) return Place(collider, owner).IsUsable;
+        return body.Owner != owner || Place(collider, owner) != collider.Recipe;
     }
 
     /// <summary>The shape wish of a collider, noting the transform version it was read at.</summary>
     private static ShapeRecipe Place(Collider collider, GameObject owner)
     {
-        var recipe = ColliderPlacement.Describe(collider, owner);
+        var recipe = ShapeRecipe.For(collider, owner);
         collider.PlacedVersion = collider.Transform.Version;
         return recipe;
     }
@@ -61,7 +64,7 @@ public sealed partial class PhysicsWorld
         foreach (var rigidbody in rigidbodies) BodyFor(rigidbody.GameObject).Wanted = true;
         foreach (var collider in colliders)
         {
-            var body = BodyFor(BodyOwnership.OwnerOf(collider.GameObject));
+            var body = BodyFor(PhysicsBody.OwnerOf(collider.GameObject));
             body.Wanted = true;
             if (!collider.Enabled || !collider.GameObject.ActiveInHierarchy)
             {
@@ -72,12 +75,44 @@ public sealed partial class PhysicsWorld
             var recipe = Place(collider, body.Owner);
             if (collider.Shape is not null && collider.Body == body && collider.Recipe == recipe) continue;
             if (collider.Shape is not null) DetachShape(collider);
-            AttachShape(collider, body, recipe);
+            if (recipe.IsUsable) AttachShape(collider, body, recipe);
+            else LeaveOut(collider, recipe);
         }
         bodies.RemoveAll(RemoveIfUnwanted);
-        foreach (var body in bodies) body.Configure();
+        foreach (var body in bodies) Configure(body);
         FindNestedBodies();
     }
+
+    /// <summary>A size or place that is not a finite number keeps the collider out of physics until it is mended; said once.</summary>
+    private void LeaveOut(Collider collider, ShapeRecipe recipe)
+    {
+        if (collider.Recipe.IsUsable)
+            runtime.Log.Write($"physics: {collider} left out: its size or place is not a finite number ({recipe.Core.Size} at {recipe.Offset})");
+        collider.Recipe = recipe;
+    }
+
+    /// <summary>A setting the engine refuses (a mass of infinity) freezes the body instead of ending the frame.</summary>
+    private void Configure(PhysicsBody body)
+    {
+        try
+        {
+            body.Configure();
+        }
+        catch (Exception ex)
+        {
+            Freeze(body, $"the engine refused its settings: {ex.Message}");
+            body.Configure();
+        }
+    }
+
+    /// <summary>Holds a body still for good where it last was finite, and says so in one line.</summary>
+    private void Freeze(PhysicsBody body, string why)
+    {
+        body.Freeze();
+        runtime.Log.Write($"physics: {body.Owner} frozen at {body.HeldPosition}: {OneLine(why)}");
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private void FindNestedBodies()
     {
@@ -107,8 +142,13 @@ public sealed partial class PhysicsWorld
     private void WriteBack()
     {
         foreach (var rigid in world.RigidBodies.Active)
-            if (rigid.Tag is PhysicsBody { IsNested: false } body) body.WriteToTransform();
-        foreach (var body in nestedBodies) body.WriteToTransform();
+            if (rigid.Tag is PhysicsBody { IsNested: false } body) WriteToTransform(body);
+        foreach (var body in nestedBodies) WriteToTransform(body);
+    }
+
+    private void WriteToTransform(PhysicsBody body)
+    {
+        if (!body.WriteToTransform()) Freeze(body, $"the step took it out of range (at {body.Rigid.Position}, speed {body.Rigid.Velocity})");
     }
 
     private PhysicsBody BodyFor(GameObject owner)
