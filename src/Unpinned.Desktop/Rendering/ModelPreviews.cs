@@ -31,7 +31,13 @@ internal sealed class ModelPreviews : IDisposable
             if (o.GetComponent<RectTransform>() is not { } layout) continue;
             foreach (var view in o.GetComponents<ModelView>())
             {
-                if (!view.Enabled || view.Model.OrNull() is not { } model) continue;
+                if (!view.Enabled) continue;
+                if (view.Model.OrNull() is not { } model)
+                {
+                    // A live view whose model has gone (the level's hero between levels) shows nothing rather than the last picture.
+                    drawn.Remove(view);
+                    continue;
+                }
                 if (drawn.Contains(view) && !view.Live) continue;
                 var texture = TextureFor(view, layout.Rect.Size);
                 Render(view, model, texture, runtime.Time.Time);

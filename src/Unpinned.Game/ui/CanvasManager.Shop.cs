@@ -70,10 +70,13 @@ public partial class CanvasManager
         if (GameManager.Instance.OrNull() is { } level) level.gamestop = true;
     }
 
-    /// <summary>Closes the shop and unlocks the pins, whatever locked them before.</summary>
+    /// <summary>
+    /// Closes the shop and unlocks the pins, whatever locked them before. The skip offer goes
+    /// while the win card's no-thanks shows on screen: a won level has nothing left to skip.
+    /// </summary>
     public void ShopExitMethod()
     {
-        if (nothankButton.OrNull()?.ActiveSelf == true) SetShown(skipButton, false);
+        if (nothankButton.OrNull()?.ActiveInHierarchy == true) SetShown(skipButton, false);
         SetShown(shopPanel, false);
         if (GameManager.Instance.OrNull() is { } level) level.gamestop = false;
     }

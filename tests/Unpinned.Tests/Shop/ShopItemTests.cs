@@ -71,11 +71,15 @@ public class ShopItemTests
         Assert.Equal([true, false, false], shop.Interface.HatsShown());
     }
 
-    [Fact]
-    public void Opening_the_shop_locks_the_pins_and_leaving_it_unlocks_them_and_hides_skip_while_no_thanks_shows()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Opening_the_shop_locks_the_pins_and_leaving_it_unlocks_them_and_hides_skip_while_no_thanks_shows(bool winCardUp, bool skipStays)
     {
         using var shop = new ShopScene();
-        shop.Canvas.nothankButton = shop.Runtime.CreateObject("no thanks");
+        var winCard = shop.Runtime.CreateObject("win card");
+        shop.Canvas.nothankButton = shop.Runtime.CreateObject("no thanks", winCard.Transform);
+        winCard.SetActive(winCardUp);
 
         shop.Canvas.ShopMethod();
         Assert.True(shop.Canvas.ShopOpen);
@@ -84,6 +88,6 @@ public class ShopItemTests
 
         Assert.False(shop.Canvas.ShopOpen);
         Assert.False(GameManager.Instance.gamestop);
-        Assert.False(shop.Canvas.skipButton!.ActiveSelf);
+        Assert.Equal(skipStays, shop.Canvas.skipButton!.ActiveSelf);
     }
 }

@@ -56,6 +56,24 @@ public class ShopWindowTests
     }
 
     [Fact]
+    public void The_hat_chosen_in_the_shop_is_worn_in_the_next_level_and_after_a_restart()
+    {
+        var game = new MainSceneShop(store => store.SetInt("Hat_Beanie", 1));
+        Press(game.Runtime, game.Canvas.ShopBtn!.GameObject);
+        Press(game.Runtime, game.Items.ElementAt(5).GameObject);
+        Press(game.Runtime, game.Find("ShopExit"));
+
+        game.Canvas.nextLevel_2();
+        game.Steps(30);
+        Assert.Single(game.Runtime.Objects, o => o.Transform.Parent is null && o.Name == "LEVEL_2");
+        Assert.Equal(5, game.WornHat);
+
+        game.Canvas.replay();
+        game.Steps(90);
+        Assert.Equal(5, game.WornHat);
+    }
+
+    [Fact]
     public void A_drag_of_the_mouse_across_the_page_slides_the_second_page_into_view()
     {
         var game = new MainSceneShop();
