@@ -2,6 +2,7 @@ using Unpinned.Desktop.Solving;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
+using Unpinned.Platform.Templates;
 using Unpinned.Tests.Storage;
 using Xunit;
 
@@ -119,7 +120,7 @@ public class SolverTests
         var rest = new WorldRest(runtime, LevelController.levelController!.NewLevel!);
         Assert.True(Enumerable.Range(0, PinOrderPlay.RestCapFrames).Any(_ => Step(runtime, rest)), "the fresh level never came to rest");
 
-        var tap = new TapScriptPlayer(runtime, TapScript.FromTaps([(1, "boulder")]), t => LevelReplay.FindTarget(runtime, t));
+        var tap = LevelReplay.Player(runtime, TapScript.FromTaps([new TapStep(1, "boulder")]));
         rest.Restart();
         tap.BeforeStep();
         Step(runtime, rest);
