@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unpinned.Platform;
 
 namespace Unpinned.Game;
@@ -19,6 +20,12 @@ public class shopItems : Behaviour
 
     public bool brought;
 
+    /// <summary>Pixels a press may wander and still count as a click on the tile rather than a swipe of the page.</summary>
+    private const float ClickSlop = 20f;
+
+    private bool pressing;
+    private Vector2 pressedAt;
+
     /// <summary>Set on the items of the second page.</summary>
     public bool index18;
 
@@ -36,7 +43,26 @@ public class shopItems : Behaviour
         if (Getbuy() == 1) ShowOwned();
     }
 
-    /// <summary>The item's own button: an owned hat is worn; a locked one does nothing.</summary>
+    /// <summary>
+    /// The tile's button. A swipe of the page often starts on a tile, so the hat is chosen when
+    /// the button comes up where it went down, not as it goes down.
+    /// </summary>
+    public void PressTile()
+    {
+        pressing = true;
+        pressedAt = Runtime.Pointer.Position;
+    }
+
+    protected override void Update()
+    {
+        if (!pressing || Runtime.Pointer.Held) return;
+        pressing = false;
+        if (Vector2.Distance(Runtime.Pointer.Position, pressedAt) <= ClickSlop) selectMethod();
+    }
+
+    protected override void OnDisable() => pressing = false;
+
+    /// <summary>An owned hat is worn; a locked one does nothing.</summary>
     public void selectMethod()
     {
         if (!brought) return;

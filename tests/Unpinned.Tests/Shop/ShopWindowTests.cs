@@ -73,6 +73,29 @@ public class ShopWindowTests
         Assert.Equal(5, game.WornHat);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(20f, true)]
+    [InlineData(21f, false)]
+    [InlineData(300f, false)]
+    public void An_owned_tile_is_chosen_by_a_click_and_not_by_a_swipe_that_starts_on_it(float moved, bool chosen)
+    {
+        var game = new MainSceneShop(store => store.SetInt("Hat_Cap", 1));
+        Press(game.Runtime, game.Canvas.ShopBtn!.GameObject);
+        var start = ScreenPoint(game.Items.First().GameObject);
+        var pointer = game.Runtime.Pointer;
+
+        pointer.Set(start, true);
+        game.Steps(1);
+        Assert.Null(game.WornHat);
+        pointer.Set(start with { X = start.X - moved }, true);
+        game.Steps(1);
+        pointer.Set(start with { X = start.X - moved }, false);
+        game.Steps(1);
+
+        Assert.Equal(chosen ? 0 : null, game.WornHat);
+    }
+
     [Fact]
     public void A_drag_of_the_mouse_across_the_page_slides_the_second_page_into_view()
     {
