@@ -194,7 +194,7 @@ public sealed class Transform : EngineObject
         return current;
     }
 
-    private bool IsDescendantOf(Transform ancestor)
+    public bool IsDescendantOf(Transform ancestor)
     {
         for (var t = Parent; t is not null; t = t.Parent)
             if (ReferenceEquals(t, ancestor)) return true;
