@@ -14,6 +14,11 @@ public abstract class MeleeFighter : FootedEnemy
 {
     private const float RunSpeed = 2f;
 
+    private int windUps;
+
+    /// <summary>A blow at the hero is on its way: he dies when the wind-up ends, though the fighter stands still meanwhile.</summary>
+    public bool IsWindingUp => windUps > 0;
+
     /// <summary>A target closer than this is struck; at exactly this distance the fighter still runs.</summary>
     protected abstract float Reach { get; }
 
@@ -38,7 +43,9 @@ public abstract class MeleeFighter : FootedEnemy
     // Hosted on the fighter, so a fighter removed during the wind-up never lands the blow.
     private IEnumerator deathplayer(GameObject struck)
     {
+        windUps++;
         yield return new WaitForSeconds(WindUp);
+        windUps--;
         struck.GetComponent<CharacterScript>().OrNull()?.Dead();
     }
 }
