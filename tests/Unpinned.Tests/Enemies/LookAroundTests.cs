@@ -153,4 +153,44 @@ public class LookAroundTests
         Assert.Equal(["idle"], enemy.LastFrame());
         Assert.Equal(x, enemy.Transform.Position.X, 0.001f);
     }
+
+    [Theory]
+    // Facing -Z, the right ray runs along -X and the left along +X.
+    [InlineData(Member.Boxer, Tags.Ground, Tags.Wall, 180f)]
+    [InlineData(Member.Boxer, Tags.Wall, Tags.Ground, 180f)]
+    [InlineData(Member.Gunman, Tags.Wall, Tags.Ground, -90f)]
+    [InlineData(Member.Gunman, Tags.Ground, Tags.Wall, 90f)]
+    public void With_one_wall_at_the_side_rule_a_keeps_the_idle_facing_and_rule_b_turns_toward_a_walk(Member member, string rightTag, string leftTag, float yaw)
+    {
+        var level = new MiniLevel();
+        level.Block("right", rightTag, new Vector3(1, Enemies.RayHeight, Lane), trigger: false);
+        level.Block("left", leftTag, new Vector3(7, Enemies.RayHeight, Lane), trigger: false);
+        var enemy = Enemies.Add(level, member, new Vector3(4, 0, Lane), yaw: 180);
+        level.Steps(1);
+        Assert.Equal(yaw, enemy.Yaw());
+    }
+
+    [Fact]
+    public void A_boxer_turns_back_where_the_floor_ahead_drops_away()
+    {
+        var level = new MiniLevel();
+        // A shelf from x = 2 to 8 with its top at y = 2, deep enough for the ledge probe of any facing,
+        // and walls beyond either end to start a patrol.
+        level.Block("shelf", Tags.Ground, new Vector3(5, 1.75f, Lane), trigger: false).Transform.LocalScale = new Vector3(12, 1, 4);
+        level.Block("west", Tags.Wall, new Vector3(-3, 2.3f, Lane), trigger: false);
+        level.Block("east", Tags.Wall, new Vector3(12, 2.3f, Lane), trigger: false);
+        var boxer = Enemies.Add(level, Member.Boxer, new Vector3(6, 2, Lane), yaw: 180);
+        level.Steps(1);
+        Assert.Equal(90f, boxer.Yaw());
+        float turnedAt = 0;
+        for (int frame = 0; frame < 180 && boxer.Yaw() == 90f; frame++)
+        {
+            level.Steps(1);
+            turnedAt = boxer.Transform.Position.X;
+        }
+        Assert.Equal(-90f, boxer.Yaw());
+        // The ledge probe 0.6 ahead of him has just left the shelf's edge at x = 8.
+        Assert.InRange(turnedAt, 8 - 0.6f - 0.05f, 8 - 0.6f + 0.05f);
+        Assert.Equal(2f, boxer.Transform.Position.Y, 0.05f);
+    }
 }
