@@ -52,7 +52,8 @@ internal static class HazardPose
                 pose = Matrix4x4.CreateTranslation(0f, -0.04f, 0f);
                 return true;
         }
-        if (parent.GetComponent<BombBoom>() is null) return false;
+        // Most objects are no part of a blast: the name tells before any component is looked up.
+        if (!IsBlastPart(o.Name) || parent.GetComponent<BombBoom>() is null) return false;
         pose = Burst(o, now - SeenAt(parent, now));
         return true;
     }
@@ -84,7 +85,6 @@ internal static class HazardPose
             case "Smoke":
                 return Matrix4x4.CreateScale(0.4f + 0.9f * t) * Matrix4x4.CreateTranslation(0f, 0.9f * age, 0f);
         }
-        if (!part.Name.StartsWith("Debris", StringComparison.Ordinal)) return Matrix4x4.Identity;
         // Each piece flies out along its own offset from the centre and drops as it goes.
         var offset = part.Transform.LocalPosition;
         var direction = offset.LengthSquared() > 0f ? Vector3.Normalize(offset) : Vector3.UnitY;
@@ -92,6 +92,9 @@ internal static class HazardPose
         float size = MathF.Max(0f, 1f - t);
         return Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationX(age * 9f) * Matrix4x4.CreateRotationZ(age * 7f) * Matrix4x4.CreateTranslation(flight);
     }
+
+    private static bool IsBlastPart(string name) =>
+        name is "Flash" or "Fire" or "Core" or "Smoke" || name.StartsWith("Debris", StringComparison.Ordinal);
 
     private static float Blink(float now) => MathF.Sin(now * MathF.PI * 8f);
 
