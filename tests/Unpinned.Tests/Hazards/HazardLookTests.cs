@@ -53,7 +53,7 @@ public class HazardLookTests
     }
 
     [Fact]
-    public void A_blast_swells_then_is_drawn_no_longer_after_its_burst()
+    public void A_blast_swells_and_burns_out_leaving_only_its_smoke()
     {
         var (runtime, blast) = Shipped("Explosion");
         var fire = Part(blast, "Fire");
@@ -67,5 +67,8 @@ public class HazardLookTests
         Assert.True(Vector3.Transform(Vector3.Zero, flying).Length() > 0.5f, "debris flies away from the centre");
         Assert.True(HazardPose.TryPose(fire, start + 2f, out var spent));
         Assert.Equal(Vector3.Zero, Vector3.Transform(Vector3.One, spent));
+        // A blast left in the scene still kills, so its smoke stays to show where.
+        Assert.True(HazardPose.TryPose(Part(blast, "Smoke"), start + 5f, out var lingering));
+        Assert.True(Vector3.Transform(Vector3.UnitX, lingering).X > 1f);
     }
 }
