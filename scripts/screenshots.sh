@@ -64,10 +64,10 @@ shoot() {
 shoot "$work/replay.json" "$mid_walk" mid-walk.png
 shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 
-# The fox of LEVEL_11 is let out at frame 30 and is well on its way 70 frames later; the frame
-# is moved to the widest part of its stride (a stride takes 40 frames, widest 10 frames in).
+# The fox of LEVEL_11 is let out at frame 30 and runs at the hero; at frame 98 it is well on
+# its way and its legs are spread their widest (a running stride takes 2.6 per second).
 printf '{"level": 11, "taps": [{"frame": 30, "tap": "gate"}]}' >"$work/fox.json"
-shoot "$work/fox.json" 90 animal-walk.png
+shoot "$work/fox.json" 98 animal-walk.png
 
 # LEVEL_13's blast: the first frame that holds an explosion is found headless, then the picture
 # is taken six frames later, while the flash swells and the debris flies.
