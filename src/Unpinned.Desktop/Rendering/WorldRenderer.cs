@@ -33,7 +33,11 @@ internal sealed class WorldRenderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
             foreach (var visual in o.GetComponents<Visual>())
-                if (visual.Enabled) DrawVisual(visual, HazardPose.Tint(o, visual.Color, runtime.Time.Time), posed.MatrixOf(o.Transform), bright);
+            {
+                if (!visual.Enabled) continue;
+                var tint = HazardPose.Tint(o, visual.Color, runtime.Time.Time);
+                DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib());
+            }
         }
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
@@ -41,9 +45,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>
-    private static void DrawVisual(Visual visual, Platform.Color tint, Matrix4x4 world, bool bright)
+    internal static void DrawVisual(Visual visual, Matrix4x4 world, Raylib_cs.Color color)
     {
-        var color = (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib();
         var size = visual.Size;
         if (visual.Shape != VisualShape.Capsule)
         {
