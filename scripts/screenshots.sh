@@ -3,7 +3,11 @@
 #   mid-walk.png and win.png: LEVEL_3 played by its stored solution, the hero on his way and
 #     in his cheering pose after the win;
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
-#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name.
+#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
+#   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
+#     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
+#     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
+#     program; the tests play it the same way.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -50,11 +54,12 @@ last_tap="$(python3 -c 'import json,sys; print(max([t["frame"] for t in json.loa
 mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
-# shoot SCRIPT FRAME FILE: replays SCRIPT in the window for FRAME frames from a fresh progress file.
+# shoot SCRIPT FRAME FILE [PROGRAM]: replays SCRIPT in the window for FRAME frames from a fresh
+# progress file, with the built program or the one given.
 shoot() {
     rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$program" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        dotnet "${4:-$program}" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
         </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
     python3 "$repo/scripts/check-screenshot.py" "$out/$3"
 }
@@ -67,4 +72,17 @@ for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])'
 while read -r frame file; do
     echo "session: $file at frame $frame"
     shoot "$session" "$frame" "$file"
+done
+
+cannon_script="$repo/scripts/cannon-shot.json"
+cannon_level="$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["level"])' "$cannon_script")"
+cannon_program="$work/cannon-program"
+cp -r "$(dirname "$program")" "$cannon_program"
+find "$cannon_program/assets" -name "LEVEL_$cannon_level.json" -delete
+cp "$repo/scripts/cannon-range.level.json" "$cannon_program/assets/levels/LEVEL_$cannon_level.json"
+python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$cannon_script" |
+while read -r frame file; do
+    echo "cannon: $file at frame $frame"
+    shoot "$cannon_script" "$frame" "$file" "$cannon_program/$(basename "$program")"
 done
