@@ -113,6 +113,18 @@ public class BulletTests
     }
 
     [Fact]
+    public void A_bullet_fired_where_there_is_no_sound_service_flies_all_the_same()
+    {
+        var range = new CannonRange();
+        range.Runtime.Destroy(AudioManager.Instance!.GameObject);
+        range.Steps(1);
+        var shot = BulletScript.Fire(range.Runtime, range.Runtime.Templates.Load("Bullet")!, new Vector3(-2, 1, 0), Quaternion.Identity, 6f);
+        range.Steps(30);
+        Assert.Equal(new Vector3(-2, 1, 3), shot.Transform.Position, new Vector3Near(1e-3f));
+        Assert.Equal(0, range.GunSounds);
+    }
+
+    [Fact]
     public void A_template_without_a_bullet_script_is_still_fired_and_keeps_its_own_ways()
     {
         var range = new CannonRange();

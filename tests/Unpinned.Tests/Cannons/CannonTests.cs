@@ -28,10 +28,14 @@ public class CannonTests
         Assert.True(range.Cannon.shoot);
     }
 
-    [Fact]
-    public void A_repeating_cannon_fires_a_first_bullet_then_a_pair_two_frames_apart_every_five_seconds()
+    // At a high speed the first bullet of a pair is clear of the muzzle by the next look: the
+    // watch must see past it, or the second would wait for it to land.
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(12f)]
+    public void A_repeating_cannon_fires_a_first_bullet_then_a_pair_two_frames_apart_every_five_seconds(float speed)
     {
-        var range = new CannonRange("RepeatingCannon");
+        var range = new CannonRange("RepeatingCannon", cannon => cannon.speed = speed);
         range.Steps(10);
         range.Block(Tags.EnemyFox, 6f);
         range.Steps(1);
