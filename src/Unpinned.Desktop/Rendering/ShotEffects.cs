@@ -16,7 +16,7 @@ internal static class ShotEffects
     /// <summary>How far behind a bullet its trail reaches once it is clear of the muzzle.</summary>
     public const float TrailLength = 0.9f;
 
-    public const int TrailPuffs = 5;
+    public const int TrailPuffs = 8;
 
     /// <summary>How long a muzzle flash lasts after each shot.</summary>
     public const float FlashSeconds = 0.15f;
@@ -27,8 +27,8 @@ internal static class ShotEffects
     private const float TongueLength = 0.6f;
 
     private static readonly Raylib_cs.Color TrailColor = new(250, 248, 238, 210);
-    private static readonly Raylib_cs.Color FlashCore = new(255, 250, 190, 255);
-    private static readonly Raylib_cs.Color FlashHalo = new(255, 165, 25, 220);
+    private static readonly Raylib_cs.Color FlashCore = new(255, 244, 150, 255);
+    private static readonly Raylib_cs.Color FlashHalo = new(255, 128, 0, 200);
 
     /// <summary>A round blob of light: where, how big and how strongly it shows (0 to 1).</summary>
     public readonly record struct Puff(Vector3 Centre, float Radius, float Strength);
@@ -58,17 +58,23 @@ internal static class ShotEffects
 
     public static void Draw(Runtime runtime)
     {
+        // Glows do not hide one another: the flash's core shows through its halo. Depth writes
+        // change only at batch boundaries, hence the flushes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         foreach (var bullet in runtime.FindObjectsOfType<BulletScript>())
         {
             var forward = bullet.Transform.Forward;
             foreach (var puff in Trail(bullet.Transform.Position, forward, bullet.Flown))
                 Raylib.DrawSphereEx(puff.Centre, puff.Radius, 4, 6, TrailColor.WithAlpha(puff.Strength));
             if (Flash(bullet.Muzzle, runtime.Time.Time - bullet.FiredAt) is not { } flash) continue;
-            // A tongue of flame out of the barrel inside a fading ball of light.
+            // A fading ball of light with a tongue of flame out of the barrel and a white-hot core.
             var tip = flash.Centre + forward * (TongueLength * (0.5f + flash.Strength / 2f));
-            Raylib.DrawCylinderEx(flash.Centre, tip, flash.Radius * 0.7f, 0f, 8, FlashHalo.WithAlpha(flash.Strength));
-            Raylib.DrawSphereEx(flash.Centre, flash.Radius * 0.6f, 4, 8, FlashCore.WithAlpha(MathF.Sqrt(flash.Strength)));
             Raylib.DrawSphereEx(flash.Centre, flash.Radius, 5, 8, FlashHalo.WithAlpha(flash.Strength * 0.9f));
+            Raylib.DrawCylinderEx(flash.Centre, tip, flash.Radius * 0.7f, 0f, 8, FlashHalo.WithAlpha(flash.Strength));
+            Raylib.DrawSphereEx(flash.Centre, flash.Radius * 0.55f, 4, 8, FlashCore.WithAlpha(MathF.Sqrt(flash.Strength)));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 }
