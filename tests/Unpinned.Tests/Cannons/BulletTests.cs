@@ -87,6 +87,24 @@ public class BulletTests
         Assert.Single(range.Bullets);
     }
 
+    // A hero whose collider went off as he died, or anything switched off, is no longer there for a bullet.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bullet_flies_through_a_switched_off_collider_or_object(bool objectOff)
+    {
+        var range = new CannonRange();
+        range.Block(Tags.Player, 40f);
+        range.Steps(1);
+        var bullet = Assert.Single(range.Bullets);
+        var gone = range.Block(Tags.Wall, 4f);
+        if (objectOff) gone.SetActive(false);
+        else gone.GetComponent<Collider>()!.Enabled = false;
+        range.Steps(90);
+        Assert.True(bullet.GameObject.ActiveSelf);
+        Assert.Equal(range.MuzzleX + 7.5f, bullet.Transform.Position.X, 1e-3f);
+    }
+
     [Fact]
     public void A_bullet_in_a_pipe_keeps_flying_through_it()
     {

@@ -1,4 +1,5 @@
 using Unpinned.Game;
+using Unpinned.Platform.Physics;
 using Xunit;
 
 namespace Unpinned.Tests.Cannons;
@@ -122,6 +123,17 @@ public class CannonTests
         range.Block(Tags.Player, -6f, name: "behind");
         range.Steps(FiveSeconds);
         Assert.Empty(range.ShotFrames);
+    }
+
+    // A hero killed by a collision has his collider switched off: a cannon no longer sees him.
+    [Fact]
+    public void A_target_whose_collider_is_off_is_not_seen()
+    {
+        var range = new CannonRange("RepeatingCannon");
+        range.Block(Tags.Player, 6f).GetComponent<Collider>()!.Enabled = false;
+        range.Steps(FiveSeconds);
+        Assert.Empty(range.ShotFrames);
+        Assert.Equal(0, range.Sightings);
     }
 
     [Fact]
