@@ -22,6 +22,9 @@ public class CanonScript : Behaviour
     public bool shoot;
     public bool loop;
 
+    /// <summary>The game time of the cannon's last bullet; never fired is minus infinity.</summary>
+    public float LastShot { get; private set; } = float.NegativeInfinity;
+
     protected override void Update()
     {
         if (shoot) return;
@@ -58,5 +61,6 @@ public class CanonScript : Behaviour
     {
         if (Canon == null || rayPos == null) return;
         BulletScript.Fire(Runtime, Canon, rayPos.Position, rayPos.Rotation, speed);
+        LastShot = Time.Time;
     }
 }
