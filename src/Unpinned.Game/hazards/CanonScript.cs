@@ -47,7 +47,8 @@ public class CanonScript : Behaviour
     }
 
     // The pair comes from this routine and the watch together: clearing loop makes the next
-    // sighting shoot at once, and the routine's own shot comes five seconds later.
+    // sighting shoot at once, and the routine's own shot comes five seconds later. That shot goes
+    // off even if the line has cleared meanwhile, as the game's levels expect.
     private IEnumerator loopShoot()
     {
         loop = false;
