@@ -10,6 +10,10 @@
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
 #     then opened on the hat its video granted;
+#   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
+#     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
+#     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
+#     program; the tests play it the same way;
 #   boxer-wind-up.png and patrol.png: the small enemy levels of the tests (a boxer let at the hero,
 #     drawing back his glove; a boxer walking his shelf between two walls), at the frames that
 #     scripts/enemy-pictures.json names and the tests check.
@@ -59,11 +63,12 @@ last_tap="$(python3 -c 'import json,sys; print(max([t["frame"] for t in json.loa
 mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
-# shoot SCRIPT FRAME FILE: replays SCRIPT in the window for FRAME frames from a fresh progress file.
+# shoot SCRIPT FRAME FILE [PROGRAM]: replays SCRIPT in the window for FRAME frames from a fresh
+# progress file, with the built program or the one given.
 shoot() {
     rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$program" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        dotnet "${4:-$program}" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
         </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
     python3 "$repo/scripts/check-screenshot.py" "$out/$3"
 }
@@ -71,10 +76,10 @@ shoot() {
 shoot "$work/replay.json" "$mid_walk" mid-walk.png
 shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 
-# The fox of LEVEL_11 is let out at frame 30 and is well on its way 70 frames later; the frame
-# is moved to the widest part of its stride (a stride takes 40 frames, widest 10 frames in).
+# The fox of LEVEL_11 is let out at frame 30 and runs at the hero; at frame 98 it is well on
+# its way and its legs are spread their widest (a running stride takes 2.6 per second).
 printf '{"level": 11, "taps": [{"frame": 30, "tap": "gate"}]}' >"$work/fox.json"
-shoot "$work/fox.json" 90 animal-walk.png
+shoot "$work/fox.json" 98 animal-walk.png
 
 # LEVEL_13's blast: the first frame that holds an explosion is found headless, then the picture
 # is taken six frames later, while the flash swells and the debris flies.
@@ -120,9 +125,9 @@ echo '{ "level": 1, "taps": [ { "frame": 20, "point": [91, 150] } ] }' >"$work/s
 echo "shop: shop.png at frame 60"
 shoot_with "$work/shop.json" 60 shop.png "$work/owned.json"
 
-# Only every thirteenth level offers the gift and the levels shipped stop short of 13, so the
-# gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under that name,
-# won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
+# Only every thirteenth level offers the gift. So that its frames do not hang on LEVEL_13's own
+# puzzle, the gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under
+# that name, won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
 # the left and 445 px from the top.
 stand_in="$work/program"
 cp -r "$(dirname "$program")" "$stand_in"
@@ -133,8 +138,22 @@ echo "gift: gift.png at frame 415, gift-opened.png at frame 445"
 shoot_with "$work/gift.json" 415 gift.png "$work/fresh.json" "$stand_in/Unpinned.dll"
 shoot_with "$work/gift.json" 445 gift-opened.png "$work/fresh.json" "$stand_in/Unpinned.dll"
 
-# The enemy levels live with the tests, not among the shipped ones: each is played by a copy of
-# the program whose assets hold it as the only level, LEVEL_1.
+# The cannon's range level takes the place of the level its session names, as the gift's stand-in does.
+cannon_script="$repo/scripts/cannon-shot.json"
+cannon_level="$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["level"])' "$cannon_script")"
+cannon_program="$work/cannon-program"
+cp -r "$(dirname "$program")" "$cannon_program"
+find "$cannon_program/assets" -name "LEVEL_$cannon_level.json" -delete
+cp "$repo/scripts/cannon-range.level.json" "$cannon_program/assets/levels/LEVEL_$cannon_level.json"
+python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$cannon_script" |
+while read -r frame file; do
+    echo "cannon: $file at frame $frame"
+    shoot "$cannon_script" "$frame" "$file" "$cannon_program/Unpinned.dll"
+done
+
+# The small enemy levels are the tests' own, not shipped ones: each is played by a copy of the
+# program whose assets hold it as the only level, LEVEL_1.
 python3 -c 'import json,sys
 for p in json.load(open(sys.argv[1]))["pictures"]:
     print(p["fixture"], p["frame"], p["file"], json.dumps({"level": 1, "taps": p["taps"]}))' "$repo/scripts/enemy-pictures.json" |

@@ -13,7 +13,8 @@ namespace Unpinned.Desktop.Rendering;
 /// animator is switched on, an armed timed bomb's Lamp blinks red and its Hand ticks round, a
 /// stepped-on kick mine's Button stays pressed, and a blast bursts: the Flash swells and fades,
 /// the Fire and Core burn out, the Smoke rises and the Debris flies and falls, all within about
-/// a second. A blast that a spike or mace set off is left in the scene; it is drawn no longer.
+/// a second. A blast that a spike or mace set off is left in the scene, where it still kills:
+/// its smoke stays to show where.
 /// </summary>
 internal static class HazardPose
 {
@@ -52,7 +53,8 @@ internal static class HazardPose
                 pose = Matrix4x4.CreateTranslation(0f, -0.04f, 0f);
                 return true;
         }
-        if (parent.GetComponent<BombBoom>() is null) return false;
+        // Most objects are no part of a blast: the name tells before any component is looked up.
+        if (!IsBlastPart(o.Name) || parent.GetComponent<BombBoom>() is null) return false;
         pose = Burst(o, now - SeenAt(parent, now));
         return true;
     }
@@ -71,7 +73,8 @@ internal static class HazardPose
 
     private static Matrix4x4 Burst(GameObject part, float age)
     {
-        if (age >= BlastSeconds) return Matrix4x4.CreateScale(0f);
+        // A blast that stays in the scene still kills whoever walks into it: its smoke stays too.
+        if (age >= BlastSeconds) return part.Name == "Smoke" ? Smoke(1f, BlastSeconds) : Matrix4x4.CreateScale(0f);
         float t = age / BlastSeconds;
         switch (part.Name)
         {
@@ -82,9 +85,8 @@ internal static class HazardPose
             case "Core":
                 return Matrix4x4.CreateScale(MathF.Max(0f, 1f - age / 0.35f));
             case "Smoke":
-                return Matrix4x4.CreateScale(0.4f + 0.9f * t) * Matrix4x4.CreateTranslation(0f, 0.9f * age, 0f);
+                return Smoke(t, age);
         }
-        if (!part.Name.StartsWith("Debris", StringComparison.Ordinal)) return Matrix4x4.Identity;
         // Each piece flies out along its own offset from the centre and drops as it goes.
         var offset = part.Transform.LocalPosition;
         var direction = offset.LengthSquared() > 0f ? Vector3.Normalize(offset) : Vector3.UnitY;
@@ -92,6 +94,12 @@ internal static class HazardPose
         float size = MathF.Max(0f, 1f - t);
         return Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationX(age * 9f) * Matrix4x4.CreateRotationZ(age * 7f) * Matrix4x4.CreateTranslation(flight);
     }
+
+    private static Matrix4x4 Smoke(float t, float age) =>
+        Matrix4x4.CreateScale(0.4f + 0.9f * t) * Matrix4x4.CreateTranslation(0f, 0.9f * age, 0f);
+
+    private static bool IsBlastPart(string name) =>
+        name is "Flash" or "Fire" or "Core" or "Smoke" || name.StartsWith("Debris", StringComparison.Ordinal);
 
     private static float Blink(float now) => MathF.Sin(now * MathF.PI * 8f);
 

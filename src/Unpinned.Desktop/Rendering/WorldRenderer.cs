@@ -40,6 +40,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         Raylib.EndShaderMode();
+        ShotEffects.Draw(runtime);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }

@@ -116,4 +116,20 @@ public class AnimalDeathTests
         level.Steps(90);
         Assert.Equal("dead", level.HeroAnim.State);
     }
+
+    [Fact]
+    public void A_bump_by_the_player_holds_back_the_next_strike_for_two_seconds()
+    {
+        var level = new MiniLevel();
+        // Facing away from the hero, with nothing ahead: only the bump can cool it down.
+        var fox = Animals.Add(level, "fox", Tags.EnemyFox, new Vector3(4, 0, 0), yaw: 90);
+        Blasts.Dropped(level, Tags.Player, new Vector3(4, 1.5f, 0));
+        int frames = 0;
+        while (fox.CanAttack && frames++ < 60) level.Steps(1);
+        Assert.False(fox.CanAttack);
+        level.Steps(118);
+        Assert.False(fox.CanAttack);
+        level.Steps(3);
+        Assert.True(fox.CanAttack);
+    }
 }

@@ -44,6 +44,34 @@ public class AnimalPoseTests
     }
 
     [Fact]
+    public void A_fox_that_chases_runs_with_longer_strides_than_it_walks()
+    {
+        var (_, fox) = ShippedFox();
+        fox.GetComponent<Animator>()!.SetTrigger(AnimTriggers.Walk);
+        float Swing(float now) => MathF.Abs(Foot(fox, "LegFL", now).Z - fox.Transform.Find("LegFL")!.LocalPosition.Z);
+        float widest = 0f;
+        // Drawn every frame of a second while it moves 1.2 units a second: a walk.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            float now = frame / 60f;
+            fox.Transform.Position += new Vector3(1.2f / 60f, 0, 0);
+            CreaturePose.TryPose(fox, now, out _);
+            widest = MathF.Max(widest, Swing(now));
+        }
+        float walking = widest;
+        widest = 0f;
+        // Then at a chase's 2.7 units a second.
+        for (int frame = 60; frame < 120; frame++)
+        {
+            float now = frame / 60f;
+            fox.Transform.Position += new Vector3(2.7f / 60f, 0, 0);
+            CreaturePose.TryPose(fox, now, out _);
+            widest = MathF.Max(widest, Swing(now));
+        }
+        Assert.True(widest > walking * 1.3f, $"running strides {widest} against walking {walking}");
+    }
+
+    [Fact]
     public void A_standing_fox_keeps_its_legs_straight_and_a_striking_one_reaches_forward_with_its_front_legs()
     {
         var (runtime, fox) = ShippedFox();
