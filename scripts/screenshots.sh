@@ -3,7 +3,9 @@
 #   mid-walk.png and win.png: LEVEL_3 played by its stored solution, the hero on his way and
 #     in his cheering pose after the win;
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
-#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name.
+#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
+#   mace-swing.png, gas.png and in-pipe.png: the hazard showcase in scripts/hazard-showcase.json, a
+#     level placed as LEVEL_56 in a copy of the game (it ships with none), at its "pictures" frames.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -50,21 +52,37 @@ last_tap="$(python3 -c 'import json,sys; print(max([t["frame"] for t in json.loa
 mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
-# shoot SCRIPT FRAME FILE: replays SCRIPT in the window for FRAME frames from a fresh progress file.
+# shoot SCRIPT FRAME FILE [PROGRAM]: replays SCRIPT in the window for FRAME frames from a fresh
+# progress file, with the game's program or the one given.
 shoot() {
     rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$program" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        dotnet "${4:-$program}" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
         </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
     python3 "$repo/scripts/check-screenshot.py" "$out/$3"
+}
+
+# pictures SESSION: the "frame file" lines of a session's "pictures" list.
+pictures() {
+    python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$1"
 }
 
 shoot "$work/replay.json" "$mid_walk" mid-walk.png
 shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 
-python3 -c 'import json,sys
-for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$session" |
+pictures "$session" |
 while read -r frame file; do
     echo "session: $file at frame $frame"
     shoot "$session" "$frame" "$file"
+done
+
+# The showcase runs in a copy of the built game with its level added; the game itself is untouched.
+showcase="$repo/scripts/hazard-showcase.json"
+cp -r "$(dirname "$program")" "$work/showcase-game"
+cp "$repo/scripts/hazard-showcase/LEVEL_56.json" "$work/showcase-game/assets/levels/"
+pictures "$showcase" |
+while read -r frame file; do
+    echo "showcase: $file at frame $frame"
+    shoot "$showcase" "$frame" "$file" "$work/showcase-game/Unpinned.dll"
 done
