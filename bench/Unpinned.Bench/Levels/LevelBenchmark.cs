@@ -19,7 +19,7 @@ public sealed class LevelBenchmark
     {
         var (level, bodies) = HeaviestLevel();
         var template = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))!;
-        var script = TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target)));
+        var script = TapScript.FromTaps(template.Solution);
         var frames = new Samples("level frame");
         var steps = new Samples("engine step");
         var replays = new Samples("whole replay");
@@ -30,7 +30,7 @@ public sealed class LevelBenchmark
             long stepStart = 0;
             runtime.Physics.Engine.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
             runtime.Physics.Engine.PostStep += _ => steps.Add(Stopwatch.GetTimestamp() - stepStart);
-            var player = new TapScriptPlayer(runtime, script, t => LevelReplay.FindTarget(runtime, t));
+            var player = LevelReplay.Player(runtime, script);
             long started = Stopwatch.GetTimestamp();
             while (CharacterScript.characterScript is not { win: false } && runtime.Time.FrameCount < script.Taps.Max(t => t.Frame) + LevelReplay.GraceFrames)
             {

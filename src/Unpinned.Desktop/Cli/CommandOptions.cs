@@ -24,6 +24,10 @@ internal static class CommandOptions
         WithOneValue<string?>(name, helpName, description, text =>
             text.Length == 0 ? (null, $"{name} needs a file name, got \"\"") : (text, null), $"{name} needs a file name");
 
+    public static Option<string?> Folder(string name, string helpName, string description) =>
+        WithOneValue<string?>(name, helpName, description, text =>
+            text.Length == 0 ? (null, $"{name} needs a folder name, got \"\"") : (text, null), $"{name} needs a folder name");
+
     /// <summary>A whole number from <paramref name="least"/> to <paramref name="most"/>, refused in the words of <paramref name="needs"/>.</summary>
     public static Option<int?> Number(string name, string helpName, string description, int least, int most, string needs) =>
         WithOneValue<int?>(name, helpName, description, text =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Unpinned.Desktop.Ads;
+using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
@@ -39,18 +40,20 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs window frames until the window is closed or, when given, <paramref name="frames"/> have
-    /// run; the game stands still in those an ad card covers.
+    /// run; the game stands still in those an ad card covers. With a <paramref name="watch"/>,
+    /// the level is rebuilt as its files change.
     /// </summary>
-    public void Run(Runtime runtime, int? frames)
+    public void Run(Runtime runtime, int? frames, LevelWatch? watch = null)
     {
         var gate = new FrameGate(Ads, Sound);
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose()) return;
+            watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             bool pointerInPicture = FeedPointer(runtime);
             gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture));
-            Present();
+            Present(watch?.Problem);
         }
     }
 
@@ -109,7 +112,8 @@ internal sealed class GameWindow : IDisposable
         return inPicture;
     }
 
-    private void Present()
+    /// <param name="problem">A line to show across the top of the window over the picture, such as a level file that does not load.</param>
+    private void Present(string? problem = null)
     {
         var box = CurrentLetterbox();
         Raylib.BeginDrawing();
@@ -117,7 +121,19 @@ internal sealed class GameWindow : IDisposable
         var source = new Rectangle(0f, 0f, PictureRenderer.Size.X, -PictureRenderer.Size.Y);
         var destination = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
         Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (problem is not null) DrawProblem(problem);
         Raylib.EndDrawing();
+    }
+
+    private static void DrawProblem(string line)
+    {
+        const int margin = 8;
+        int width = Raylib.GetScreenWidth();
+        // A long path still fits: the text shrinks to the window's width, down to a readable least.
+        int size = 20;
+        while (size > 10 && Raylib.MeasureText(line, size) > width - 2 * margin) size--;
+        Raylib.DrawRectangle(0, 0, width, size + 2 * margin, new Raylib_cs.Color(120, 0, 0, 220));
+        Raylib.DrawText(line, margin, margin, size, Raylib_cs.Color.White);
     }
 
     private static Letterbox CurrentLetterbox() =>

@@ -50,14 +50,14 @@ public static class LevelReplay
 
     public static ReplayOutcome Run(Runtime runtime, int level, TapScript script)
     {
-        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         for (int frame = 1; frame <= lastTap + GraceFrames; frame++)
         {
             player.BeforeStep();
             runtime.Step();
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
-            if (frame == 1 && LevelController.levelController.OrNull()?.NewLevel == null)
+            if (frame == 1 && !Shows(level))
                 return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
         }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
@@ -68,7 +68,7 @@ public static class LevelReplay
     public static LossOutcome PlayLosing(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         // The first level placed, kept by identity: a later, different instance means the level started afresh.
         object? first = null;
@@ -77,6 +77,8 @@ public static class LevelReplay
         {
             player.BeforeStep();
             runtime.Step();
+            // Another level's death would say nothing about this one's wrong order.
+            if (frame == 1 && !Shows(level)) return new LossOutcome(level, false, died, -1);
             var placed = LevelController.levelController.OrNull()?.NewLevel;
             first ??= placed;
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new LossOutcome(level, true, died, -1);
@@ -85,6 +87,16 @@ public static class LevelReplay
         }
         return new LossOutcome(level, false, died, -1);
     }
+
+    /// <summary>
+    /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing
+    /// or broken the game places a lower level instead, whose taps would prove nothing.
+    /// </summary>
+    public static bool Shows(int level) =>
+        LevelController.levelController.OrNull() is { } controller && controller.NewLevel != null && controller.levelnow == level;
+
+    /// <summary>A player of <paramref name="script"/> through the pointer of <paramref name="runtime"/>, aiming as the game's levels are laid out.</summary>
+    public static TapScriptPlayer Player(Runtime runtime, TapScript script) => new(runtime, script, target => FindTarget(runtime, target));
 
     /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
     public static Transform? FindTarget(Runtime runtime, string target)

@@ -8,8 +8,23 @@ public sealed partial class Runtime
 {
     private readonly List<GameObject> objects = [];
     private readonly Stack<List<Component>> constructions = new();
+    // Kept as objects come and go, so the placing bound costs nothing to check.
+    private int liveObjects;
+    // Placements made while an earlier placement's behaviours wake, nested on the call stack.
+    private int placingDepth;
+    // What was refused since it last placed: a runaway is reported once, not at each of its thousands of attempts.
+    private readonly HashSet<string> refused = new(StringComparer.Ordinal);
     // Set by every destruction, so frames that destroy nothing skip sweeping the object and behaviour lists.
     private bool sweepDue;
+
+    /// <summary>
+    /// Placing a template or a copy never takes the live objects past this. A template whose
+    /// behaviours place templates that place it again would otherwise fill the memory within seconds.
+    /// </summary>
+    public const int PlacingBound = 20_000;
+
+    /// <summary>How deep placements may nest when placed behaviours place more as they wake; deeper would overflow the stack.</summary>
+    public const int PlacingDepthBound = 64;
 
     /// <summary>Live objects in creation order, active or not.</summary>
     public IEnumerable<GameObject> Objects => objects.Where(o => !o.Destroyed);
@@ -19,6 +34,7 @@ public sealed partial class Runtime
     {
         var o = new GameObject(this, name, parent is null ? Scenes.ActiveScene : null);
         objects.Add(o);
+        liveObjects++;
         if (parent is not null) o.Transform.SetParent(parent, worldPositionStays: false);
         return o;
     }
@@ -47,17 +63,14 @@ public sealed partial class Runtime
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(template, (Vector3?)position, rotation, parent);
 
-    private GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
-    {
-        GameObject? root = null;
-        Build(() =>
+    private GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent) =>
+        Place($"template \"{template.Name}\"", template.Plan.Objects.Count, () =>
         {
-            root = TemplateBuilder.Build(this, template, parent);
+            var root = TemplateBuilder.Build(this, template, parent);
             if (position is { } p) root.Transform.Position = p;
             if (rotation is { } r) root.Transform.Rotation = r;
+            return root;
         });
-        return root!;
-    }
 
     /// <summary>Duplicates a live object and its subtree; references inside the subtree point into the copy.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -67,11 +80,42 @@ public sealed partial class Runtime
         return copy;
     }
 
-    public GameObject Instantiate(GameObject original, Transform? parent)
+    public GameObject Instantiate(GameObject original, Transform? parent) =>
+        Place($"copy of \"{original.Name}\"", SubtreeSize(original.Transform), () => ObjectCopier.Copy(this, original, parent));
+
+    /// <summary>
+    /// Builds a template instance or a copy, unless it would pass <see cref="PlacingBound"/> or
+    /// <see cref="PlacingDepthBound"/>: then nothing is built and a <see cref="PlacingRefusedException"/>
+    /// stops the placing code, which inside game code the runtime logs as one error line naming <paramref name="what"/>.
+    /// </summary>
+    private GameObject Place(string what, int objectCount, Func<GameObject> build)
     {
-        GameObject? copy = null;
-        Build(() => copy = ObjectCopier.Copy(this, original, parent));
-        return copy!;
+        if (liveObjects + objectCount > PlacingBound)
+            throw Refuse(what, $"its {objectCount} objects would take the live objects past {PlacingBound}");
+        if (placingDepth >= PlacingDepthBound)
+            throw Refuse(what, $"placements made as placed behaviours wake went {PlacingDepthBound} deep");
+        refused.Remove(what);
+        GameObject? root = null;
+        placingDepth++;
+        try
+        {
+            Build(() => root = build());
+        }
+        finally
+        {
+            placingDepth--;
+        }
+        return root!;
+    }
+
+    private PlacingRefusedException Refuse(string what, string why) =>
+        new($"{what} was not placed: {why}", repeated: !refused.Add(what));
+
+    private static int SubtreeSize(Transform root)
+    {
+        int size = 1;
+        foreach (var child in root.Children) size += SubtreeSize(child);
+        return size;
     }
 
     /// <summary>Keeps a root object alive when the scene changes.</summary>
@@ -114,13 +158,6 @@ public sealed partial class Runtime
         else Wake([component]);
     }
 
-    internal void OnActiveChanged(GameObject target, bool active)
-    {
-        if (active) return;
-        foreach (var c in target.Components)
-            if (c is Behaviour b) b.StopAllCoroutines();
-    }
-
     internal void DestroySceneObjects(Scene scene)
     {
         foreach (var root in objects.Where(o => !o.Destroyed && o.Transform.Parent is null && o.Scene == scene).ToArray())
@@ -145,6 +182,7 @@ public sealed partial class Runtime
         if (root.Destroyed) return;
         foreach (var child in root.Transform.Children.ToArray()) DestroyTree(child.GameObject);
         root.MarkDestroyed();
+        liveObjects--;
         sweepDue = true;
         foreach (var c in root.Components.ToArray()) DetachComponent(c);
         root.Transform.DetachFromParent();
@@ -165,4 +203,10 @@ public sealed partial class Runtime
         component.Destroyed = true;
         component.OnDetached();
     }
+}
+
+/// <summary>A template or copy not placed because a placing bound would be passed; a <see cref="Repeated"/> refusal is not logged again.</summary>
+internal sealed class PlacingRefusedException(string message, bool repeated) : InvalidOperationException(message)
+{
+    public bool Repeated { get; } = repeated;
 }

@@ -11,7 +11,7 @@ using Unpinned.Platform.Tweens;
 namespace Unpinned.Platform;
 
 /// <summary>
-/// Owns the live scenes and runs frames in the order documented on <see cref="Behaviour"/>.
+/// Owns the live scenes and runs frames in the order documented on <see cref="Step"/>.
 /// Every rule of the game runs through one of these, with or without a window.
 /// </summary>
 public sealed partial class Runtime
@@ -88,10 +88,31 @@ public sealed partial class Runtime
 
     public void AddFrameService(IFrameService service) => frameServices.Add(service);
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="render"/> reads the finished scene.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="render"/> reads the finished scene.
+    ///
+    /// Frame order:
+    ///  1. time advances by the frame time (headless: exactly 1/60 s); a longer frame than
+    ///     <see cref="GameTime.MaxFrame"/> (a stall) counts as that long, for game time and physics alike;
+    ///  2. physics takes as many fixed 1/60 s steps as the frame time holds, carrying the rest to
+    ///     the next frame, then the solid-contact and trigger-contact "began" notifications of
+    ///     those steps are delivered to both parties, in a stable order;
+    ///  3. the pointer: a press on the topmost interactable button, or else a tap on the nearest
+    ///     collider under the pointer (on the collider's object and on its body's object when that differs);
+    ///  4. first frames: Start for behaviours that have not started, in execution order
+    ///     (<see cref="ExecutionOrderAttribute"/>, then creation order);
+    ///  5. Update on every active, enabled, started behaviour, same order;
+    ///  6. stepped routines whose wait is over resume (a wait asked for during this frame,
+    ///     however short, resumes in a later frame, never this one);
+    ///  7. frame services such as tweens advance and fire their callbacks;
+    ///  8. the renderer reads the scene (desktop only);
+    ///  9. pending destructions are carried out: objects and components asked to go this
+    ///     frame, and delayed ones whose time has come. From then on they compare as null.
+    /// </summary>
     public void Step(float deltaTime = GameTime.FixedStep, Action? render = null)
     {
         current = this;
+        deltaTime = Math.Min(deltaTime, GameTime.MaxFrame);
         Time.Advance(deltaTime);
         StepPhysics(deltaTime);
         Pointer.Process();
@@ -122,7 +143,7 @@ public sealed partial class Runtime
     /// <summary>Steps physics at its fixed rate; a headless frame of 1/60 s is exactly one step.</summary>
     private void StepPhysics(float deltaTime)
     {
-        physicsBacklog += Math.Min(deltaTime, GameTime.MaxFrame);
+        physicsBacklog += deltaTime;
         while (physicsBacklog >= GameTime.FixedStep - 1e-6)
         {
             Physics.Step(GameTime.FixedStep);
@@ -173,6 +194,7 @@ public sealed partial class Runtime
     internal void Record(Component? where, Exception ex)
     {
         errors.Add(ex);
+        if (ex is PlacingRefusedException { Repeated: true }) return;
         Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
 }

@@ -53,8 +53,12 @@ public sealed class PointerInput
         }
         var collider = PickCollider(Position);
         LastPress = new PointerTarget(null, collider);
-        if (collider is not null) runtime.Physics.DeliverTap(collider);
+        if (collider is not null) DeliverTap(collider);
     }
+
+    /// <summary>A tap reaches the object that holds the collider and, if it is another, the object whose body the collider belongs to.</summary>
+    internal static void DeliverTap(Collider collider) =>
+        collider.CallParties(collider.Body?.Owner ?? PhysicsBody.OwnerOf(collider.GameObject), static b => b.CallMouseDown());
 
     /// <summary>
     /// What a tap at a screen point lands on, seen through the main camera: the nearest

@@ -11,29 +11,17 @@ namespace Unpinned.Platform;
 /// the whole tree, resolves the references inside it, calls Awake on every component of
 /// the tree, then <see cref="OnEnable"/> on those whose object is active, and only then
 /// returns. <see cref="OnEnable"/> runs again each time the object becomes active in the
-/// hierarchy, <see cref="OnDisable"/> when it stops being so. <see cref="Start"/> runs once,
-/// at the first frame step 4 reached while the behaviour is active and enabled, and always
-/// before its first <see cref="Update"/>.
+/// hierarchy, <see cref="OnDisable"/> when it stops being so. <see cref="Start"/> runs once, in
+/// the first frame that finds the behaviour active and enabled, always before its first
+/// <see cref="Update"/>.
 ///
-/// Frame order, run by <see cref="Runtime.Step"/>:
-///  1. time advances (headless: exactly 1/60 s);
-///  2. physics steps at 1/60 s, then solid-contact and trigger-contact "began"
-///     notifications of that step are delivered to both parties, in a stable order;
-///  3. the pointer: a press on the topmost interactable button, or else a tap on the
-///     nearest collider under the pointer (<see cref="OnMouseDown"/> on the collider's
-///     object and on its body's object when that differs);
-///  4. <see cref="Start"/> for behaviours that have not started, in execution order
-///     (<see cref="ExecutionOrderAttribute"/>, then creation order);
-///  5. <see cref="Update"/> on every active, enabled, started behaviour, same order;
-///  6. stepped routines whose wait is over resume (a zero-second or next-frame wait
-///     resumes in a later frame, never the frame that asked);
-///  7. frame services such as tweens advance and fire their callbacks;
-///  8. the renderer reads the scene (desktop only);
-///  9. pending destructions are carried out: objects and components asked to go this
-///     frame, and delayed ones whose time has come. From then on they compare as null.
+/// Each frame (<see cref="Runtime.Step"/> keeps the numbered order) a behaviour hears, in turn:
+/// its contacts of the frame's physics steps, a tap on its colliders (<see cref="OnMouseDown"/>),
+/// <see cref="Start"/> once, <see cref="Update"/>, then its routines whose wait is over.
 ///
-/// Deactivating an object (or an ancestor) stops its Update, its contacts and every
-/// routine hosted on its behaviours; destroying it does the same for good. A handler that
+/// Deactivating an object (or an ancestor) stops its Update and its contacts, and ends every
+/// routine hosted on its behaviours there and then: switched on again before a wait is over,
+/// the object does not pick the old routine up. Destroying it does the same for good. A handler that
 /// asks for a destruction always runs to its end.
 /// </summary>
 public abstract class Behaviour : ToggleableComponent

@@ -116,7 +116,6 @@ public sealed class GameObject : EngineObject
         ActiveInHierarchy = now;
         foreach (var c in components.ToArray())
             if (!c.Destroyed) c.OnHierarchyActiveChanged(now);
-        Runtime.OnActiveChanged(this, now);
         foreach (var child in Transform.Children.ToArray())
             child.GameObject.RefreshActiveInHierarchy();
     }
@@ -128,7 +127,6 @@ public sealed class GameObject : EngineObject
             ActiveInHierarchy = false;
             foreach (var c in components.ToArray())
                 if (!c.Destroyed) c.OnHierarchyActiveChanged(false);
-            Runtime.OnActiveChanged(this, false);
         }
         Destroyed = true;
     }

@@ -35,9 +35,6 @@ public abstract class Collider : ToggleableComponent
         set => Change(ref center, value);
     }
 
-    /// <summary>The nearest <see cref="Rigidbody"/> on this object or an ancestor.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
-
     /// <summary>The engine shape in the world for this collider, or null while it takes no part.</summary>
     internal RigidBodyShape? Shape { get; set; }
 
@@ -49,6 +46,26 @@ public abstract class Collider : ToggleableComponent
 
     /// <summary>The transform's version when <see cref="Recipe"/> was last checked against it.</summary>
     internal int PlacedVersion { get; set; }
+
+    /// <summary>
+    /// Calls game code with news of this collider (a contact, a tap) on the behaviours of its
+    /// object and, when it belongs to another object's body, of that object too. Each call goes
+    /// through <see cref="Runtime.Invoke"/>, so a throwing handler is logged and the others still
+    /// run; a party deactivated or destroyed meanwhile hears nothing, and each behaviour is
+    /// checked just before its call.
+    /// </summary>
+    internal void CallParties(GameObject bodyObject, Action<Behaviour> call)
+    {
+        Call(GameObject, call);
+        if (!ReferenceEquals(bodyObject, GameObject)) Call(bodyObject, call);
+    }
+
+    private void Call(GameObject party, Action<Behaviour> call)
+    {
+        if (!party.IsAlive || !party.ActiveInHierarchy) return;
+        foreach (var behaviour in party.GetComponents<Behaviour>().ToArray())
+            if (behaviour.IsActiveAndEnabled) Runtime.Invoke(behaviour, call);
+    }
 
     /// <summary>The bare volume for an object of this world scale, before it is placed in its body.</summary>
     internal abstract ShapeCore Describe(Vector3 worldScale);

@@ -6,6 +6,4 @@ public sealed class Collision(Collider collider)
     public Collider Collider { get; } = collider;
 
     public GameObject GameObject => Collider.GameObject;
-
-    public Transform Transform => Collider.Transform;
 }

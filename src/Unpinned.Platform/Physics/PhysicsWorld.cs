@@ -24,10 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<PhysicsBody> bodies = [];
     private readonly Dictionary<GameObject, PhysicsBody> bodyOf = [];
-    private readonly TriggerFilter triggers;
+    private readonly TriggerContacts triggers;
     private readonly SolidContacts solids;
     private readonly MovedTriggerScan movedTriggers;
-    private readonly PairTracker triggerPairs = new();
     private readonly RayCaster rays;
     private readonly List<ColliderPair> began = [];
     private readonly List<ContactEvent> pending = [];
@@ -39,7 +38,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        triggers = new TriggerFilter(shapes);
+        triggers = new TriggerContacts(shapes);
         solids = new SolidContacts(shapes);
         movedTriggers = new MovedTriggerScan(world.DynamicTree, shapes);
         rays = new RayCaster(world.DynamicTree, shapes);
@@ -50,21 +49,56 @@ public sealed partial class PhysicsWorld
     /// The nearest enabled collider of an active object on <paramref name="layerMask"/> along the
     /// ray, triggers included, leaving out any collider the ray starts in. A hit exactly at
     /// <paramref name="maxDistance"/> does not count; an unlimited ray reaches a million units.
-    /// Code moves made since the last step are taken into account.
+    /// Code moves made since the last step are taken into account; if taking them in fails, the
+    /// ray meets the world as it stands.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
-        Prepare();
+        try
+        {
+            Prepare();
+        }
+        catch (Exception ex)
+        {
+            Recover(ex);
+        }
         return rays.Cast(origin, direction, maxDistance, layerMask, out hit);
     }
 
+    /// <summary>
+    /// One fixed step, guarded like game code. A body whose speed is not a finite number is
+    /// frozen before the engine sees it, as it would poison whatever it touches; if the step
+    /// fails anyway, the frame goes on after <see cref="Recover"/>.
+    /// </summary>
     internal void Step(float dt)
     {
-        Prepare();
-        world.Step(dt, multiThread: false);
-        movedTriggers.Run(triggers.Seen);
-        WriteBack();
-        CollectBegun();
+        try
+        {
+            Prepare();
+            foreach (var body in bodies)
+                if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity}, at {body.Rigid.Position})");
+            world.Step(dt, multiThread: false);
+            movedTriggers.Run(triggers.Seen);
+            WriteBack();
+            CollectBegun();
+        }
+        catch (Exception ex)
+        {
+            Recover(ex);
+        }
+    }
+
+    /// <summary>
+    /// After a failure in the engine or in keeping it in line: one log line, the bodies left
+    /// broken frozen, and a full rebuild next time, as the failed one may have stopped half way.
+    /// </summary>
+    private void Recover(Exception ex)
+    {
+        var broken = bodies.Where(static b => !b.StateIsFinite).ToList();
+        foreach (var body in broken) body.Freeze();
+        string frozen = broken.Count == 0 ? "" : $"; frozen where they last were: {string.Join(", ", broken.Select(static b => b.Owner.Name))}";
+        runtime.Log.Write($"physics: failed: {ex.GetType().Name}: {OneLine(ex.Message)}{frozen}");
+        sceneChanged = true;
     }
 
     internal void DeliverContacts()
@@ -72,11 +106,8 @@ public sealed partial class PhysicsWorld
         if (pending.Count == 0) return;
         var events = pending.ToArray();
         pending.Clear();
-        foreach (var e in events) ContactDelivery.Deliver(runtime, e);
+        foreach (var e in events) ContactDelivery.Deliver(e);
     }
-
-    internal void DeliverTap(Collider collider) =>
-        ContactDelivery.Tap(runtime, collider, collider.Body?.Owner ?? BodyOwnership.OwnerOf(collider.GameObject));
 
     /// <summary>
     /// Something physics depends on changed: a physics component came or went, a collider or
@@ -119,8 +150,7 @@ public sealed partial class PhysicsWorld
         solids.Collect(began);
         int solidCount = began.Count;
         began.Sort(0, solidCount, ColliderPair.CreationOrder);
-        triggerPairs.Advance(triggers.Seen, static p => p.HasTrigger && p.StillOverlaps(), began);
-        triggers.Seen.Clear();
+        triggers.Collect(began);
         for (int i = 0; i < began.Count; i++)
         {
             var pair = began[i];

@@ -7,6 +7,4 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
 {
     /// <summary>The object that holds the collider that was hit.</summary>
     public GameObject GameObject => Collider.GameObject;
-
-    public Transform Transform => Collider.Transform;
 }

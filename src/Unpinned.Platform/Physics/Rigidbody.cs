@@ -111,3 +111,19 @@ public sealed class Rigidbody : Component
         (UseGravity, IsKinematic, Mass, FreezeRotation) = (s.UseGravity, s.IsKinematic, s.Mass, s.FreezeRotation);
     }
 }
+
+/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, acting for one physics step.</summary>
+    Force,
+
+    /// <summary>An acceleration, acting for one physics step whatever the mass.</summary>
+    Acceleration,
+
+    /// <summary>An impulse, applied at once.</summary>
+    Impulse,
+
+    /// <summary>A change of velocity, applied at once whatever the mass.</summary>
+    VelocityChange,
+}

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Unpinned.Platform;
 
-/// <summary>A stepped routine running on a host behaviour; it ends with its host.</summary>
+/// <summary>A stepped routine running on a host behaviour; it ends when its host is switched off or destroyed.</summary>
 public sealed class Routine
 {
     private readonly IEnumerator body;
@@ -28,12 +28,8 @@ public sealed class Routine
     /// <summary>Runs the body up to its next wait. The frame that set a wait never resumes it.</summary>
     internal void Advance(GameTime time)
     {
+        // Switching the host off or destroying it has already stopped the routine.
         if (!IsRunning) return;
-        if (!Host.IsAlive || !Host.GameObject.ActiveInHierarchy)
-        {
-            Stop();
-            return;
-        }
         if (!body.MoveNext())
         {
             Stop();

@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Reflection;
+using Unpinned.Platform.Physics;
+using Unpinned.Platform.Rendering;
 
 namespace Unpinned.Platform.Templates;
 
@@ -66,4 +69,75 @@ internal sealed class ComponentTypes
             return ex.Types.OfType<Type>();
         }
     }
+}
+
+/// <summary>
+/// A member a template may set, by its exact code name: a public instance field (game
+/// behaviours) or a public settable property (platform components). <see cref="Range"/> is
+/// the span its numbers must keep, for the members whose nonsense values load fine but leave
+/// a level that cannot be played.
+/// </summary>
+internal sealed record ComponentMember(string Name, Type ValueType, Action<object, object?> Set, NumberRange? Range = null)
+{
+    public readonly record struct Lookup(ComponentMember? Member, string Problem);
+
+    private static readonly Dictionary<(Type, string), NumberRange> Ranges = new()
+    {
+        [(typeof(Rigidbody), nameof(Rigidbody.Mass))] = NumberRange.Positive,
+        [(typeof(SphereCollider), nameof(SphereCollider.Radius))] = NumberRange.Positive,
+        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Radius))] = NumberRange.Positive,
+        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Height))] = NumberRange.Positive,
+        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Direction))] = new(0, 2),
+        [(typeof(BoxCollider), nameof(BoxCollider.Size))] = NumberRange.Positive,
+        [(typeof(Collider), nameof(Collider.PickRadius))] = NumberRange.NotNegative,
+        [(typeof(Visual), nameof(Visual.Size))] = NumberRange.Positive,
+        [(typeof(Camera), nameof(Camera.FieldOfView))] = new(0, 180, MinIncluded: false, MaxIncluded: false),
+        [(typeof(Camera), nameof(Camera.NearClip))] = NumberRange.Positive,
+        [(typeof(Camera), nameof(Camera.FarClip))] = NumberRange.Positive,
+    };
+
+    public static Lookup Find(Type type, string name)
+    {
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var range = Ranges.GetValueOrDefault((t, name));
+            if (t.GetField(name, declared) is { } field)
+                return field.IsInitOnly || field.IsLiteral
+                    ? new(null, $"{type.Name}.{name} cannot be set: it is read-only")
+                    : new(new ComponentMember(name, field.FieldType, field.SetValue, range), "");
+            if (t.GetProperties(declared).FirstOrDefault(p => p.Name == name && p.GetIndexParameters().Length == 0) is { } property)
+                return property.SetMethod is { IsPublic: true }
+                    ? new(new ComponentMember(name, property.PropertyType, property.SetValue, range), "")
+                    : new(null, $"{type.Name}.{name} cannot be set: it is read-only");
+        }
+        return new(null, $"{type.Name} has no field or property \"{name}\"");
+    }
+}
+
+/// <summary>The span a number must lie in; a vector keeps it in every part.</summary>
+internal sealed record NumberRange(double Min, double Max, bool MinIncluded = true, bool MaxIncluded = true)
+{
+    public static readonly NumberRange Positive = new(0, double.PositiveInfinity, MinIncluded: false);
+
+    public static readonly NumberRange NotNegative = new(0, double.PositiveInfinity);
+
+    /// <summary>What is wrong with <paramref name="value"/>, or null when it lies inside.</summary>
+    public string? Problem(object? value) => value switch
+    {
+        float f => Outside(f) ? $"must be {this}" : null,
+        int i => Outside(i) ? $"must be {this}" : null,
+        Vector3 v => Outside(v.X) || Outside(v.Y) || Outside(v.Z) ? $"every part must be {this}" : null,
+        _ => null,
+    };
+
+    public override string ToString()
+    {
+        string low = MinIncluded ? $"at least {Min}" : $"above {Min}";
+        if (double.IsPositiveInfinity(Max)) return low;
+        return MinIncluded && MaxIncluded ? $"from {Min} to {Max}" : $"{low} and {(MaxIncluded ? "at most" : "below")} {Max}";
+    }
+
+    private bool Outside(double x) =>
+        (MinIncluded ? x < Min : x <= Min) || (MaxIncluded ? x > Max : x >= Max);
 }

@@ -6,7 +6,7 @@ public sealed class GameTime
     /// <summary>Headless frames and the physics step both last exactly this long.</summary>
     public const float FixedStep = 1f / 60f;
 
-    /// <summary>Longest frame the desktop lets through, so a stall does not tunnel bodies through walls.</summary>
+    /// <summary>Longest frame the runtime lets through: a stall counts as this long, so bodies do not tunnel through walls and walkers keep pace with them.</summary>
     public const float MaxFrame = 0.1f;
 
     /// <summary>Duration of the current frame in seconds.</summary>

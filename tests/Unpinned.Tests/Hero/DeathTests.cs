@@ -117,4 +117,24 @@ public class DeathTests
         level.Steps(100);
         Assert.Empty(level.Live("TestCoinBurst"));
     }
+
+    [Fact]
+    public void An_enemy_a_spike_and_a_coin_met_in_one_step_kill_once_by_the_bump_and_leave_the_coin()
+    {
+        var level = new MiniLevel();
+        level.Canvas.retryPanel = level.Runtime.CreateObject("retry panel");
+        level.Steps(10);
+        var chest = level.Hero.Transform.Position + new Vector3(0, 0.8f, 0);
+        level.Block("enemy", Tags.Enemy, chest, trigger: false);
+        level.Block("spike", Tags.Spike, chest, trigger: true);
+        var coin = level.Block("coin", Tags.Coin, chest, trigger: true);
+
+        level.Steps(3);
+
+        Assert.Equal(1, level.HeroAnim.RecentTriggers.Count(t => t.Name == "dead"));
+        Assert.False(level.Hero.Stopped, "the spike's death path stops the hero; the bump's does not");
+        Assert.Equal(0, level.Pacing.numberShowAds);
+        Assert.True(coin != null, "the coin was collected");
+        Assert.Equal(0, level.Canvas.coins);
+    }
 }

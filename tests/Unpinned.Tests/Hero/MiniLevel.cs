@@ -2,6 +2,7 @@ using System.Numerics;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Animation;
+using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
 using Unpinned.Platform.Services;
 using Unpinned.Platform.Sound;
@@ -127,7 +128,7 @@ internal sealed class MiniLevel
         return script;
     }
 
-    public void Tap(pinScript pin) => Runtime.Physics.DeliverTap(pin.GetComponent<Collider>()!);
+    public void Tap(pinScript pin) => PointerInput.DeliverTap(pin.GetComponent<Collider>()!);
 
     public void Steps(int frames)
     {

@@ -24,7 +24,7 @@ public class LevelSolutionTests
     {
         var template = LevelTemplate(level);
         Assert.False(string.IsNullOrWhiteSpace(template.Note), $"LEVEL_{level} has no designer's note");
-        var outcome = LevelReplay.Play(level, TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target))), new RuntimeSetup());
+        var outcome = LevelReplay.Play(level, TapScript.FromTaps(template.Solution), new RuntimeSetup());
         Assert.True(outcome.Won, outcome.ToString());
     }
 
@@ -36,7 +36,7 @@ public class LevelSolutionTests
         var runtime = LevelReplay.Start(level, new RuntimeSetup());
         runtime.Step();
         int coins = runtime.Objects.Count(o => o.Tag == Tags.Coin);
-        var outcome = LevelReplay.Run(runtime, level, TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target))));
+        var outcome = LevelReplay.Run(runtime, level, TapScript.FromTaps(template.Solution));
         Assert.True(outcome.Won, outcome.ToString());
         Assert.DoesNotContain(runtime.Objects, o => o.Tag == Tags.Coin);
         Assert.Equal(10 + 3 * coins, CanvasManager.Instance!.coinbonus);
@@ -48,7 +48,7 @@ public class LevelSolutionTests
     {
         foreach (var losing in LevelTemplate(level).Losing)
         {
-            var outcome = LevelReplay.Play(level, TapScript.FromTaps(losing.Select(s => (s.Frame, s.Target))), new RuntimeSetup());
+            var outcome = LevelReplay.Play(level, TapScript.FromTaps(losing), new RuntimeSetup());
             Assert.False(outcome.Won, $"LEVEL_{level}: a wrong order won: {string.Join(", ", losing)}");
         }
     }
@@ -62,7 +62,7 @@ public class LevelSolutionTests
         foreach (var losing in losingScripts)
         {
             var runtime = LevelReplay.Start(level, new RuntimeSetup());
-            var player = new TapScriptPlayer(runtime, TapScript.FromTaps(losing.Select(s => (s.Frame, s.Target))), t => LevelReplay.FindTarget(runtime, t));
+            var player = LevelReplay.Player(runtime, TapScript.FromTaps(losing));
             GameObject? first = null;
             bool died = false;
             for (int frame = 0; frame < 900 && !died; frame++)

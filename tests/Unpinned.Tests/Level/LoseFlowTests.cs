@@ -14,7 +14,7 @@ public class LoseFlowTests
         const int level = 4;
         var template = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))!;
         var runtime = LevelReplay.Start(level, new RuntimeSetup());
-        var player = new TapScriptPlayer(runtime, TapScript.FromTaps(template.Losing[0].Select(s => (s.Frame, s.Target))), t => LevelReplay.FindTarget(runtime, t));
+        var player = LevelReplay.Player(runtime, TapScript.FromTaps(template.Losing[0]));
         GameObject? first = null;
         long died = -1;
         for (int frame = 0; frame < 900 && died < 0; frame++)

@@ -25,7 +25,7 @@ public class WholeRunTests
             var canvas = CanvasManager.Instance!;
             Assert.Equal($"LEVEL {level}", canvas.LevelText!.Value);
             var template = runtime.Templates.Load(LevelController.LevelName(level))!;
-            var player = new TapScriptPlayer(runtime, TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target))), t => LevelReplay.FindTarget(runtime, t));
+            var player = LevelReplay.Player(runtime, TapScript.FromTaps(template.Solution));
             for (int frame = 0; frame < 1800 && !canvas.levelWinPanel!.ActiveSelf; frame++)
             {
                 player.BeforeStep();

@@ -29,7 +29,7 @@ public class WinThenLoseSessionTests
         var pictures = Pictures();
         var ads = new ScriptedAdService();
         var runtime = LevelReplay.Start(script.Level!.Value, new RuntimeSetup { Ads = ads });
-        var player = new TapScriptPlayer(runtime, script, t => LevelReplay.FindTarget(runtime, t));
+        var player = LevelReplay.Player(runtime, script);
         GameObject? diedIn = null;
         var seen = new List<string>();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform;
+using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
 using Xunit;
 
@@ -38,7 +39,7 @@ public class ContactTests
         var wheelEars = PhysicsScene.Listen(wheel);
 
         scene.Run(120);
-        scene.Runtime.Physics.DeliverTap(wheel);
+        PointerInput.DeliverTap(wheel);
 
         Assert.Equal(["collision floor", "tap"], wheelEars.Heard);
         Assert.Equal(["collision floor", "tap"], cartEars.Heard);
@@ -56,6 +57,46 @@ public class ContactTests
         scene.Run(120);
 
         Assert.Empty(boxEars.Heard);
+    }
+
+    public enum SwitchOut
+    {
+        OwnCollider,
+        ChildColliderFromBodyObject,
+        OwnObject,
+    }
+
+    /// <summary>
+    /// A box made overlapping two slabs and a trigger, so all three contacts begin in its first
+    /// step; in the first one it hears, it switches itself out.
+    /// </summary>
+    [Theory]
+    [InlineData(SwitchOut.OwnCollider)]
+    [InlineData(SwitchOut.ChildColliderFromBodyObject)]
+    [InlineData(SwitchOut.OwnObject)]
+    public void A_party_that_switches_itself_out_in_its_first_contact_hears_none_of_the_others_of_that_step(SwitchOut how)
+    {
+        var scene = new PhysicsScene();
+        scene.Collider<BoxCollider>("left", new Vector3(-0.6f, 0, 0)).Size = new Vector3(1, 1, 1);
+        scene.Collider<BoxCollider>("right", new Vector3(0.6f, 0, 0)).Size = new Vector3(1, 1, 1);
+        var zone = scene.Collider<BoxCollider>("zone", new Vector3(0, 0.8f, 0));
+        (zone.Size, zone.IsTrigger) = (new Vector3(3, 1, 3), true);
+        var crate = scene.Runtime.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0, 0.9f, 0);
+        crate.AddComponent<Rigidbody>();
+        var box = how == SwitchOut.ChildColliderFromBodyObject
+            ? scene.Collider<BoxCollider>("lid", new Vector3(0, 0.9f, 0), parent: crate.Transform)
+            : crate.AddComponent<BoxCollider>();
+        var ears = crate.AddComponent<ContactRecorder>();
+        ears.OnContact = _ =>
+        {
+            if (how == SwitchOut.OwnObject) crate.SetActive(false);
+            else box.Enabled = false;
+        };
+
+        scene.Run(2);
+
+        Assert.Equal(["collision left"], ears.Heard);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 using Unpinned.Platform.Physics;
 
 namespace Unpinned.Tests.Physics;
@@ -7,7 +8,11 @@ namespace Unpinned.Tests.Physics;
 /// <summary>A tiny scene built in code: a runtime and helpers for floors, bodies and colliders.</summary>
 public sealed class PhysicsScene
 {
-    public Runtime Runtime { get; } = RecordedErrors.Watch(new Runtime());
+    public PhysicsScene() => Runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Log = new Log(Log) }));
+
+    public Runtime Runtime { get; }
+
+    public MemoryLogSink Log { get; } = new();
 
     /// <summary>A static slab whose top is at y = 0.</summary>
     public BoxCollider Floor(string name = "floor")
@@ -51,12 +56,20 @@ public sealed class ContactRecorder : Behaviour
 
     public Action<ContactRecorder, Collision>? OnCollision;
 
-    protected override void OnTriggerEnter(Collider other) => Heard.Add($"trigger {other.GameObject.Name}");
+    /// <summary>Called after any contact or trigger news is written down.</summary>
+    public Action<ContactRecorder>? OnContact;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Heard.Add($"trigger {other.GameObject.Name}");
+        OnContact?.Invoke(this);
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         Heard.Add($"collision {collision.GameObject.Name}");
         OnCollision?.Invoke(this, collision);
+        OnContact?.Invoke(this);
     }
 
     protected override void OnMouseDown() => Heard.Add("tap");

@@ -1,4 +1,5 @@
 using Unpinned.Platform;
+using Unpinned.Platform.Physics;
 
 namespace Unpinned.Tests.Platform;
 
@@ -45,6 +46,10 @@ public class Recorder : Behaviour
         Note("Update");
         OnUpdate?.Invoke(this);
     }
+
+    protected override void OnCollisionEnter(Collision collision) => Note("OnCollisionEnter");
+
+    protected override void OnMouseDown() => Note("OnMouseDown");
 }
 
 [ExecutionOrder(-50)]

@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Numerics;
 using Unpinned.Platform;
+using Unpinned.Platform.Physics;
+using Unpinned.Platform.Rendering;
 using Xunit;
 
 namespace Unpinned.Tests.Platform;
@@ -13,6 +17,92 @@ public class FrameOrderTests
         var r = o.AddComponent<T>();
         r.Journal = log;
         return r;
+    }
+
+    /// <summary>Notes its own end: destruction at the end of the frame switches it off.</summary>
+    private sealed class DestructionWitness : Behaviour
+    {
+        public CallLog? Journal;
+
+        protected override void OnDisable() => Journal?.Add(Runtime, $"destroyed {Name}");
+    }
+
+    private static IEnumerator NoteAfter(Runtime runtime, CallLog log, object? wait, string entry)
+    {
+        yield return wait;
+        log.Add(runtime, entry);
+    }
+
+    public static TheoryData<float> FrameTimes => [GameTime.FixedStep, 0.05f, 0.5f];
+
+    [Theory]
+    [MemberData(nameof(FrameTimes))]
+    public void Inside_a_frame_contact_tap_first_frame_update_routine_tween_and_destruction_come_in_that_order(float frameTime)
+    {
+        var (runtime, log) = NewRuntime();
+        var eye = runtime.CreateObject("camera");
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        var camera = eye.AddComponent<Camera>();
+        var floor = runtime.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        // Sunk a little into the floor, so the first physics step already touches it.
+        var box = Add<Recorder>(runtime, log, "box");
+        box.Transform.Position = new Vector3(0, 0.45f, 0);
+        box.GameObject.AddComponent<Rigidbody>();
+        box.GameObject.AddComponent<BoxCollider>();
+        var doomed = runtime.CreateObject("doomed").AddComponent<DestructionWitness>();
+        doomed.Journal = log;
+        box.OnUpdate = r =>
+        {
+            if (runtime.Time.FrameCount != 1) return;
+            runtime.Destroy(doomed.GameObject);
+            r.StartCoroutine(NoteAfter(runtime, log, new WaitForSeconds(0f), "zero-second wait asked in Update is over"));
+            r.StartCoroutine(NoteAfter(runtime, log, null, "next-frame wait asked in Update is over"));
+            r.StartCoroutine(NoteAfter(runtime, log, new WaitUntil(() => true), "condition wait asked in Update is over"));
+        };
+        box.StartCoroutine(NoteAfter(runtime, log, null, "routine"));
+        runtime.Tweens.Sequence().OnComplete(() => log.Add(runtime, "tween"));
+        var onScreen = camera.WorldToScreenPoint(box.Transform.Position, runtime.ScreenSize);
+        runtime.Pointer.Set(new Vector2(onScreen.X, onScreen.Y), held: true);
+
+        runtime.Step(frameTime);
+        runtime.Step(frameTime);
+
+        Assert.Equal(
+            ["1:OnCollisionEnter box", "1:OnMouseDown box", "1:Start box", "1:Update box", "1:routine", "1:tween", "1:destroyed doomed"],
+            log.Entries.Where(e => e.StartsWith("1:", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["2:Update box", "2:zero-second wait asked in Update is over", "2:next-frame wait asked in Update is over", "2:condition wait asked in Update is over"],
+            log.Entries.Where(e => e.StartsWith("2:", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(GameTime.FixedStep, 1, 1)]
+    [InlineData(0.05f, 1, 3)]
+    [InlineData(0.025f, 2, 3)]
+    [InlineData(0.5f, 1, 6)]
+    public void Physics_takes_whole_fixed_steps_for_the_frame_time_and_a_stall_counts_as_the_longest_frame(float frameTime, int frames, int steps)
+    {
+        var (fixedSteps, _) = NewRuntime();
+        var reference = FallingBox(fixedSteps);
+        for (int i = 0; i < steps; i++) fixedSteps.Step();
+        var (runtime, _) = NewRuntime();
+        var box = FallingBox(runtime);
+        for (int i = 0; i < frames; i++) runtime.Step(frameTime);
+
+        Assert.Equal(reference.Position, box.Position);
+        Assert.Equal(MathF.Min(frameTime, GameTime.MaxFrame), runtime.Time.DeltaTime);
+        Assert.Equal(frames * (double)MathF.Min(frameTime, GameTime.MaxFrame), runtime.Time.TimeExact, 9);
+    }
+
+    private static Transform FallingBox(Runtime runtime)
+    {
+        var box = runtime.CreateObject("box");
+        box.Transform.Position = new Vector3(0, 10, 0);
+        box.AddComponent<Rigidbody>();
+        box.AddComponent<BoxCollider>();
+        return box.Transform;
     }
 
     [Fact]

@@ -86,6 +86,36 @@ public class PickingTests
         Assert.True((expected == "pin" ? pin.Taps : wall.Taps) == 1 && pin.Taps + wall.Taps == 1, $"{what}: pin {pin.Taps}, wall {wall.Taps}");
     }
 
+    public enum Switched
+    {
+        Collider,
+        Object,
+        Parent,
+    }
+
+    [Theory]
+    [InlineData(Switched.Collider)]
+    [InlineData(Switched.Object)]
+    [InlineData(Switched.Parent)]
+    public void A_pin_switched_out_is_not_reached_by_a_tap_beside_it(Switched what)
+    {
+        var stage = new Stage();
+        var holder = stage.Runtime.CreateObject("holder");
+        var pin = stage.Pin("pin", 0f);
+        pin.Transform.SetParent(holder.Transform);
+        var wall = stage.Wall();
+        switch (what)
+        {
+            case Switched.Collider: pin.GetComponent<Collider>()!.Enabled = false; break;
+            case Switched.Object: pin.GameObject.SetActive(false); break;
+            case Switched.Parent: holder.SetActive(false); break;
+        }
+        stage.Runtime.Step();
+        stage.Tap(stage.ScreenOf(new Vector3(0, 0.5f, 0)) + new Vector2(15f, 0));
+        Assert.Same(wall.GetComponent<Collider>(), stage.Runtime.Pointer.LastPress.Collider);
+        Assert.Equal((0, 1), (pin.Taps, wall.Taps));
+    }
+
     [Fact]
     public void Of_two_pins_in_reach_the_nearer_one_is_pulled()
     {

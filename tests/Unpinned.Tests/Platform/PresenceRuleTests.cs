@@ -19,7 +19,7 @@ public class PresenceRuleTests
     [Fact]
     public void A_destroyed_object_is_absent_to_every_test_the_rule_allows()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var probe = runtime.CreateObject("probe").AddComponent<Probe>();
         Assert.Same(probe, probe.OrNull());
         runtime.Destroy(probe.GameObject);
@@ -37,8 +37,13 @@ public class PresenceRuleTests
     [Fact]
     public void The_game_code_tests_engine_objects_for_presence_only_through_the_rule()
     {
-        var sources = Directory.EnumerateFiles(Path.Combine(RepositoryRoot(), "src", "Unpinned.Game"), "*.cs", SearchOption.AllDirectories)
-            .Select(path => CSharpSyntaxTree.ParseText(File.ReadAllText(path), GameParseOptions, path));
+        string game = Path.Combine(RepositoryRoot(), "src", "Unpinned.Game");
+        // Build output under the project holds generated copies of what ImplicitUsings gives.
+        var sources = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
+            .Where(path => Path.GetRelativePath(game, path).Split(Path.DirectorySeparatorChar)[0] is not ("obj" or "bin"))
+            .Select(path => CSharpSyntaxTree.ParseText(File.ReadAllText(path), GameParseOptions, path, cancellationToken: TestContext.Current.CancellationToken))
+            .ToList();
+        Assert.NotEmpty(sources);
         var breaches = Breaches(sources);
         Assert.True(breaches.Count == 0, "engine objects tested by reference only; use OrNull() first:\n" + string.Join("\n", breaches));
     }

@@ -88,6 +88,21 @@ public class RoutineTests
         Assert.True(host.Frames.Count <= 3, string.Join(",", host.Frames));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_host_switched_off_and_on_again_before_its_wait_ends_does_not_resume_the_old_routine(int framesOff)
+    {
+        var (runtime, host) = NewHost();
+        var routine = host.StartCoroutine(host.Waiting(new WaitForSeconds(0.5f)));
+        host.GameObject.SetActive(false);
+        for (int i = 0; i < framesOff; i++) runtime.Step();
+        host.GameObject.SetActive(true);
+        for (int i = 0; i < 60; i++) runtime.Step();
+        Assert.False(routine.IsRunning);
+        Assert.Equal([1L], host.Frames);
+    }
+
     [Fact]
     public void Disabling_the_host_component_alone_keeps_its_routines_running()
     {

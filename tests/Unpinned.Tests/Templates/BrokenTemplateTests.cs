@@ -29,6 +29,23 @@ public class BrokenTemplateTests
         { """{ "colliders": [{ "shape": "cone" }] }""", Broken, "$.colliders[0].shape", "expected \"box\", \"sphere\" or \"capsule\", got \"cone\"" },
         { """{ "rigidbody": { "Mass": "heavy" } }""", Broken, "$.rigidbody.Mass", "expected a number, got \"heavy\"" },
         { """{ "layer": 40 }""", Broken, "$.layer", "expected a whole number from 0 to 31, got 40" },
+        { """{ "rigidbody": { "Mass": 0 } }""", Broken, "$.rigidbody.Mass", "must be above 0, got 0" },
+        { """{ "rigidbody": { "Mass": 1e39 } }""", Broken, "$.rigidbody.Mass", "1e39 is beyond the range of numbers" },
+        { """{ "rigidbody": { "Mass": -1e39 } }""", Broken, "$.rigidbody.Mass", "-1e39 is beyond the range of numbers" },
+        { """{ "position": [0, 1e309, 0] }""", Broken, "$.position[1]", "1e309 is beyond the range of numbers" },
+        { """{ "scale": 1e39 }""", Broken, "$.scale", "1e39 is beyond the range of numbers" },
+        { """{ "components": [{ "type": "Gadget", "Ratio": -1e309 }] }""", Broken, "$.components[0].Ratio", "-1e309 is beyond the range of numbers" },
+        { """{ "colliders": [{ "shape": "sphere", "Radius": -0.5 }] }""", Broken, "$.colliders[0].Radius", "must be above 0, got -0.5" },
+        { """{ "colliders": [{ "shape": "capsule", "Height": 0 }] }""", Broken, "$.colliders[0].Height", "must be above 0, got 0" },
+        { """{ "colliders": [{ "shape": "capsule", "Direction": 3 }] }""", Broken, "$.colliders[0].Direction", "must be from 0 to 2, got 3" },
+        { """{ "colliders": [{ "shape": "box", "Size": [1, 0, 1] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0, got [1, 0, 1]" },
+        { """{ "colliders": [{ "shape": "box", "PickRadius": -2 }] }""", Broken, "$.colliders[0].PickRadius", "must be at least 0, got -2" },
+        { """{ "visual": { "size": 0 } }""", Broken, "$.visual.size", "every part must be above 0, got 0" },
+        { """{ "scale": [1, -1, 1] }""", Broken, "$.scale", "every part must be above 0, got [1, -1, 1]" },
+        { """{ "components": [{ "type": "Camera", "FieldOfView": 180 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 180" },
+        { """{ "components": [{ "type": "Camera", "FieldOfView": 0 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 0" },
+        { """{ "components": [{ "type": "Camera", "NearClip": -1 }] }""", Broken, "$.components[0].NearClip", "must be above 0, got -1" },
+        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 0 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0, got 0" },
         { """{ "colour": "#ffffff" }""", Broken, "$.colour", "unknown key \"colour\"" },
         { """{ "visual": { "shape": "cone" } }""", Broken, "$.visual.shape", "expected \"box\", \"sphere\", \"capsule\" or \"cylinder\", got \"cone\"" },
         { """{ "children": [{ "note": "x" }] }""", Broken, "$.children[0].note", "\"note\" belongs on the root only" },
@@ -61,12 +78,13 @@ public class BrokenTemplateTests
         { """{ "solution": [{ "frame": 0, "tap": "/" }] }""", Broken, "$.solution[0].frame", "expected a whole number from 1, got 0" },
         { """{ "solution": [{ "frame": 3, "tap": "gate" }] }""", Broken, "$.solution[0].tap", "dangling reference \"gate\": no object with id \"gate\"" },
         { """{ "losing": [[{ "frame": 9, "tap": "/" }, { "frame": 2, "tap": "/" }]] }""", Broken, "$.losing[0][1].frame", "frame 2 comes before the previous tap's frame 9" },
-        { """{ "children": [ { "name": "A" ] }""", Broken, "$", "invalid JSON at line 1" },
+        { """{ "children": [ { "name": "A" ] }""", Broken, "$.children[0]", "invalid JSON at line 1, column 31" },
         { "[1, 2]", Broken, "$", "expected an object node, got an array of 2" },
     };
 
     private static TemplateFixture Fixture(string broken) => new(
         ("blocks/Block.json", """{ "children": [{ "name": "Inside", "id": "inside" }] }"""),
+        ("blocks/Ball.json", """{ "colliders": [{ "shape": "sphere", "Radius": 0.5 }] }"""),
         ("loops/LoopA.json", """{ "children": [{ "template": "LoopB" }] }"""),
         ("loops/LoopB.json", """{ "children": [{ "template": "LoopA" }] }"""),
         (Broken, broken));
@@ -84,6 +102,59 @@ public class BrokenTemplateTests
         Assert.Contains(errors, e => e.File == f.Shown(file) && e.Path == path && e.Message.Contains(problem, StringComparison.Ordinal));
         Assert.Null(f.Library.Load("Broken"));
         Assert.Equal(errors.Select(e => e.ToString()), f.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{ "components": [{ "type": "Camera", "FieldOfView": 179.9, "NearClip": 0.01 }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "box", "Size": [0.001, 3e38, 1], "PickRadius": 0 }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "capsule", "Direction": 0 }], "rigidbody": { "Mass": 1e-6 } }""")]
+    [InlineData("""{ "scale": [0.01, 2, 1], "position": [-3e38, 0, 1e-50] }""")]
+    public void Values_just_inside_their_range_load(string json)
+    {
+        using var f = Fixture(json);
+
+        f.Load("Broken");
+    }
+
+    /// <summary>Each row: a file with a syntax error, the JSON path of the member it sits in, and its one-based line and column.</summary>
+    public static readonly TheoryData<string, string, int, int> SyntaxErrors = new()
+    {
+        { """{ "children": [ { "name": "A" ] }""", "$.children[0]", 1, 31 },
+        { "{\n  \"name\": \"Überfall\",\n  \"position\": [1, 2,, 3]\n}", "$.position[2]", 3, 21 },
+        { """{ "children": [{}, { "components": [{ "type": "Gadget", "Speed": 1.2.3 }] }] }""", "$.children[1].components[0].Speed", 1, 69 },
+        { """{ "note": "ñññ", "layer": 1 "tag": "x" }""", "$", 1, 29 },
+        { """{ "children": [""", "$.children[0]", 1, 16 },
+        { """{ "name": "A" } }""", "$", 1, 17 },
+        { "", "$", 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SyntaxErrors))]
+    public void A_syntax_error_names_the_member_it_sits_in_with_line_and_column(string json, string path, int line, int column)
+    {
+        using var f = Fixture(json);
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        var error = Assert.Single(errors);
+        Assert.Equal(path, error.Path);
+        Assert.StartsWith($"invalid JSON at line {line}, column {column}: ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Line_breaks_quoted_from_the_file_stay_escaped_so_each_error_is_one_line()
+    {
+        using var f = Fixture("""{ "na\nme": 1, "components": [{ "type": "Giz\r\nmo\u0007" }] }""");
+
+        Assert.Null(f.Library.Load("Broken"));
+
+        string file = f.Shown(Broken);
+        Assert.Equal(
+            [
+                $"{file}: $[\"na\\nme\"]: unknown key \"na\\nme\"",
+                $"{file}: $.components[0].type: no component type named \"Giz\\r\\nmo\\u0007\"",
+            ],
+            f.Log.Lines);
     }
 
     [Fact]
@@ -134,7 +205,7 @@ public class BrokenTemplateTests
 
         Assert.Null(f.Library.Load(name));
 
-        Assert.Equal($"bad template name \"{name}\": letters, digits and _ only", Assert.Single(f.Log.Lines));
+        Assert.Equal($"bad template name \"{name.Replace("\n", "\\n", StringComparison.Ordinal)}\": letters, digits and _ only", Assert.Single(f.Log.Lines));
     }
 
     [Fact]

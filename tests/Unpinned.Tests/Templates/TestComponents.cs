@@ -73,3 +73,34 @@ public static class Season
 {
     public class Spring : Behaviour;
 }
+
+/// <summary>
+/// Places copies of a template by name, or of its own object when no name is given, at its first
+/// frame or as it wakes: a level controller inside a crate in miniature, when what it places is itself.
+/// </summary>
+public class Breeder : Behaviour
+{
+    public string Place = "";
+    public int Copies = 1;
+    public bool AsItWakes;
+
+    protected override void Awake()
+    {
+        if (AsItWakes) PlaceCopies();
+    }
+
+    protected override void Start()
+    {
+        if (!AsItWakes) PlaceCopies();
+    }
+
+    private void PlaceCopies()
+    {
+        var template = Place.Length > 0 ? Runtime.Templates.Load(Place) : null;
+        for (int i = 0; i < Copies; i++)
+        {
+            if (template is null) Runtime.Instantiate(GameObject, null);
+            else Instantiate(template);
+        }
+    }
+}

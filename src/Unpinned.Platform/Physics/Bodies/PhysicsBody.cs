@@ -25,6 +25,9 @@ internal sealed class PhysicsBody
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
     private int syncedVersion;
+    private bool hasSyncedPose;
+    // Held still for good after a pose or speed that was not a finite number: a still body that code may still move.
+    private bool frozen;
     private MotionType motion = MotionType.Static;
     private bool gravity = true;
     private MotionAxes axes = MotionAxes.All;
@@ -41,7 +44,9 @@ internal sealed class PhysicsBody
         Rigid.Tag = this;
         Rigid.Damping = Damping;
         Rigid.MotionType = motion;
-        TakePose();
+        if (TransformIsFinite) TakePose();
+        // Born out of reach (a bad file): the first look at the transform freezes it.
+        else syncedVersion = transform.Version - 1;
     }
 
     public GameObject Owner { get; }
@@ -74,10 +79,37 @@ internal sealed class PhysicsBody
     /// <summary>Its object is active, so it takes part and its pose is exchanged with the transform.</summary>
     public bool IsActive { get; private set; }
 
+    /// <summary>The object's world pose is made of finite numbers, so the engine may take it.</summary>
+    public bool TransformIsFinite => IsFinite(transform.Position) && IsFinite(transform.Rotation);
+
+    /// <summary>The engine's pose and speeds are finite; anything else spreads to whatever it touches.</summary>
+    public bool StateIsFinite =>
+        IsFinite(Rigid.Position) && IsFinite(Rigid.Orientation) && IsFinite(Rigid.Velocity) && IsFinite(Rigid.AngularVelocity);
+
+    /// <summary>Where a frozen body is held: the last finite pose exchanged with the transform.</summary>
+    public Vector3 HeldPosition => syncedPosition;
+
     /// <summary>Shapes or the motion type changed since the mass was last spread over the shapes.</summary>
     private bool Reshaped { get; set; }
 
     public static float UsableMass(float mass) => mass > LightestMass ? mass : LightestMass;
+
+    /// <summary>
+    /// Which object's body a collider on <paramref name="colliderObject"/> belongs to: the nearest
+    /// at or above it with a <see cref="Rigidbody"/>; failing that, the topmost one carrying
+    /// colliders, so a static compound is one body.
+    /// </summary>
+    public static GameObject OwnerOf(GameObject colliderObject)
+    {
+        var owner = colliderObject;
+        for (var t = colliderObject.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (o.GetComponent<Rigidbody>() is not null) return o;
+            if (o.GetComponent<Collider>() is not null) owner = o;
+        }
+        return owner;
+    }
 
     public void AddShape(Collider collider, RigidBodyShape shape)
     {
@@ -98,7 +130,7 @@ internal sealed class PhysicsBody
     {
         var rb = Owner.GetComponent<Rigidbody>();
         IsActive = Owner.ActiveInHierarchy;
-        var wanted = !IsActive || rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var wanted = !IsActive || rb is null || frozen ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (motion != wanted)
         {
             Rigid.MotionType = motion = wanted;
@@ -135,13 +167,52 @@ internal sealed class PhysicsBody
         return moved;
     }
 
-    /// <summary>Writes where the step moved the body into the object's world pose.</summary>
-    public void WriteToTransform()
+    /// <summary>Writes where the step moved the body into the object's world pose; false, writing nothing, when that is not finite.</summary>
+    public bool WriteToTransform()
     {
-        if (!IsMoving || !Rigid.IsActive) return;
+        if (!IsMoving || !Rigid.IsActive) return true;
+        if (!StateIsFinite) return false;
         transform.Position = Rigid.Position;
         transform.Rotation = Rigid.Orientation;
         RememberPose();
+        return true;
+    }
+
+    /// <summary>
+    /// Stops the body for good at the last finite pose, in the engine and in the transform; the
+    /// move redoes its contacts, whose points were worked out from the bad numbers.
+    /// </summary>
+    public void Freeze()
+    {
+        frozen = true;
+        if (IsMoving)
+        {
+            Rigid.Velocity = Vector3.Zero;
+            Rigid.AngularVelocity = Vector3.Zero;
+            Rigid.MotionType = motion = MotionType.Static;
+        }
+        if (hasSyncedPose)
+        {
+            transform.Position = syncedPosition;
+            transform.Rotation = syncedRotation;
+        }
+        else MendTransform();
+        // Under a parent that is itself out of reach no pose can be finite; the engine keeps the
+        // one it has, and this transform is not looked at again until it changes.
+        if (TransformIsFinite) TakePose();
+        else syncedVersion = transform.Version;
+    }
+
+    /// <summary>
+    /// For a body that never had a finite pose: the usable parts of its place in its parent are
+    /// kept and the others set to 0, as the nearest thing to where it was meant to be; an unusable
+    /// turn becomes none.
+    /// </summary>
+    private void MendTransform()
+    {
+        var p = transform.LocalPosition;
+        transform.LocalPosition = new Vector3(FinitePart(p.X), FinitePart(p.Y), FinitePart(p.Z));
+        if (!IsFinite(transform.LocalRotation)) transform.LocalRotation = Quaternion.Identity;
     }
 
     public void ClearMoved() => Moved = GainedShapes = false;
@@ -155,6 +226,12 @@ internal sealed class PhysicsBody
         world.Remove(Rigid);
         IsRemoved = true;
     }
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(Quaternion q) => IsFinite(new Vector3(q.X, q.Y, q.Z)) && float.IsFinite(q.W);
+
+    private static float FinitePart(float value) => float.IsFinite(value) ? value : 0f;
 
     private void Unlink()
     {
@@ -193,6 +270,7 @@ internal sealed class PhysicsBody
     /// </summary>
     private void RememberPose()
     {
+        hasSyncedPose = true;
         syncedPosition = transform.Position;
         syncedRotation = transform.Rotation;
         syncedVersion = transform.Version;

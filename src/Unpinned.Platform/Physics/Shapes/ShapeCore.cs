@@ -32,3 +32,10 @@ internal readonly record struct ShapeCore(ShapeKind Kind, Vector3 Size, Quaterni
 
     public static float Largest(float a, float b, float c) => MathF.Max(Largest(a, b), MathF.Abs(c));
 }
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

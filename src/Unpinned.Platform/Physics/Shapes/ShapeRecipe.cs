@@ -11,6 +11,29 @@ namespace Unpinned.Platform.Physics;
 /// </summary>
 internal readonly record struct ShapeRecipe(ShapeCore Core, Vector3 Offset, Quaternion Turn, bool IsTrigger)
 {
+    /// <summary>
+    /// The shape wish of <paramref name="collider"/> on the body of <paramref name="owner"/>. It is
+    /// computed from local transforms only, so a moving body does not make it drift by rounding
+    /// and rebuild its shapes every step.
+    /// </summary>
+    public static ShapeRecipe For(Collider collider, GameObject owner)
+    {
+        var core = collider.Describe(collider.Transform.LossyScale);
+        var point = collider.Center;
+        var turn = Quaternion.Identity;
+        for (var t = collider.Transform; t.GameObject != owner; t = t.Parent!)
+        {
+            point = Vector3.Transform(point, t.LocalMatrix);
+            turn = t.LocalRotation * turn;
+        }
+        // The body's frame has the owner's place and turn but not its scale.
+        point *= owner.Transform.LossyScale;
+        return new ShapeRecipe(core, point, Quaternion.Normalize(turn * core.AxisTurn), collider.IsTrigger);
+    }
+
+    /// <summary>Every number is finite, so the engine can build and place the shape.</summary>
+    public bool IsUsable => PhysicsBody.IsFinite(Core.Size) && PhysicsBody.IsFinite(Offset) && PhysicsBody.IsFinite(Turn);
+
     public RigidBodyShape Build()
     {
         var size = Core.Size;

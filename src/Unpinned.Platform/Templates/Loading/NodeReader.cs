@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Unpinned.Platform.Rendering;
 
 namespace Unpinned.Platform.Templates;
 
@@ -86,7 +87,11 @@ internal static class NodeReader
         if (fields.TryGet("rotation", out var rotation) && ValueReader.ReadVector3(context, rotation, JsonPath.Key(path, "rotation")) is { } r)
             plan.Rotation = Euler.ToQuaternion(r);
         if (fields.TryGet("scale", out var scale) && ValueReader.ReadVector3(context, scale, JsonPath.Key(path, "scale"), allowSingle: true) is { } s)
-            plan.Scale = s;
+        {
+            // A scale of zero flattens the colliders to nothing, so what the level holds falls through it.
+            if (NumberRange.Positive.Problem(s) is { } problem) context.Error(JsonPath.Key(path, "scale"), $"{problem}, got {JsonFields.ShowNumbers(scale)}");
+            else plan.Scale = s;
+        }
     }
 
     private static void ReadId(CompileContext context, JsonElement json, string path, int index)
@@ -112,5 +117,146 @@ internal static class NodeReader
         if (json.ValueKind == JsonValueKind.String && json.GetString() is { Length: > 0 } text) return text;
         context.Error(path, $"expected {expected}, got {JsonFields.Show(json)}");
         return null;
+    }
+}
+
+/// <summary>
+/// The short forms for an object's body, colliders and look: "rigidbody", "colliders" and
+/// "visual". Body and collider members bind by code name like any component's.
+/// </summary>
+internal static class PartReader
+{
+    private const string PhysicsNamespace = "Unpinned.Platform.Physics.";
+
+    private static readonly Dictionary<string, string> ColliderTypes = new(StringComparer.Ordinal)
+    {
+        ["box"] = "BoxCollider",
+        ["sphere"] = "SphereCollider",
+        ["capsule"] = "CapsuleCollider",
+    };
+
+    private static readonly Dictionary<string, VisualShape> VisualShapes = new(StringComparer.Ordinal)
+    {
+        ["box"] = VisualShape.Box,
+        ["sphere"] = VisualShape.Sphere,
+        ["capsule"] = VisualShape.Capsule,
+        ["cylinder"] = VisualShape.Cylinder,
+    };
+
+    public static void ReadRigidbody(CompileContext context, JsonElement json, string path, int objectIndex)
+    {
+        if (JsonFields.Read(context, json, path) is not { } fields) return;
+        if (AddPhysics(context, "Rigidbody", path, objectIndex) is { } plan) ComponentReader.ReadMembers(context, plan, fields, path);
+    }
+
+    public static void ReadColliders(CompileContext context, JsonElement json, string path, int objectIndex)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            context.Error(path, $"expected an array of colliders, got {JsonFields.Show(json)}");
+            return;
+        }
+        int i = 0;
+        foreach (var entry in json.EnumerateArray())
+        {
+            string entryPath = JsonPath.Index(path, i++);
+            if (JsonFields.Read(context, entry, entryPath, "a collider {\"shape\": ...}") is not { } fields) continue;
+            if (!fields.TryGet("shape", out var shape))
+            {
+                context.Error(entryPath, "missing \"shape\"");
+                continue;
+            }
+            if (shape.ValueKind != JsonValueKind.String || !ColliderTypes.TryGetValue(shape.GetString()!, out var typeName))
+            {
+                context.Error(JsonPath.Key(entryPath, "shape"), $"expected \"box\", \"sphere\" or \"capsule\", got {JsonFields.Show(shape)}");
+                continue;
+            }
+            if (AddPhysics(context, typeName, entryPath, objectIndex) is { } plan) ComponentReader.ReadMembers(context, plan, fields, entryPath, "shape");
+        }
+    }
+
+    public static void ReadVisual(CompileContext context, JsonElement json, string path, int objectIndex)
+    {
+        if (JsonFields.Read(context, json, path) is not { } fields) return;
+        var plan = context.Tree.AddComponent(objectIndex, typeof(Visual));
+        foreach (var (key, value) in fields.All)
+        {
+            string keyPath = JsonPath.Key(path, key);
+            PlannedValue? planned = key switch
+            {
+                "shape" => value.ValueKind == JsonValueKind.String && VisualShapes.TryGetValue(value.GetString()!, out var s)
+                    ? new ConstantValue(s)
+                    : Mismatch(context, keyPath, "\"box\", \"sphere\", \"capsule\" or \"cylinder\"", value),
+                "size" => ValueReader.ReadVector3(context, value, keyPath, allowSingle: true) is { } size ? new ConstantValue(size) : null,
+                "center" => ValueReader.ReadVector3(context, value, keyPath) is { } center ? new ConstantValue(center) : null,
+                "color" => ValueReader.Read(context, value, typeof(Color), keyPath),
+                _ => Unknown(context, keyPath, key),
+            };
+            if (planned is null) continue;
+            // The short keys name the Visual's own properties, so the setter is the member's.
+            string member = char.ToUpperInvariant(key[0]) + key[1..];
+            ComponentReader.Assign(context, plan, context.Types.Member(typeof(Visual), member).Member!, planned, value, keyPath);
+        }
+    }
+
+    private static ComponentPlan? AddPhysics(CompileContext context, string typeName, string path, int objectIndex)
+    {
+        if (ComponentTypes.Platform(PhysicsNamespace + typeName) is { } type) return context.Tree.AddComponent(objectIndex, type);
+        context.Error(path, $"{typeName} is not available in this build");
+        return null;
+    }
+
+    private static PlannedValue? Mismatch(CompileContext context, string path, string expected, JsonElement json)
+    {
+        context.Error(path, $"expected {expected}, got {JsonFields.Show(json)}");
+        return null;
+    }
+
+    private static PlannedValue? Unknown(CompileContext context, string path, string key)
+    {
+        context.Error(path, $"unknown key \"{key}\"");
+        return null;
+    }
+}
+
+/// <summary>
+/// Reads "override": { "<path inside the nested template, '' for its root>": { "<ComponentType>": { member: value } } }.
+/// Values are read in the outer file, so their references name the outer file's objects.
+/// </summary>
+internal static class OverrideReader
+{
+    public static void Read(CompileContext context, JsonElement json, string path, int nestedRoot)
+    {
+        if (JsonFields.Read(context, json, path, "an object of paths") is not { } targets) return;
+        foreach (var (objectPath, components) in targets.All)
+        {
+            string targetPath = JsonPath.Key(path, objectPath);
+            string[] names = objectPath.Length == 0 ? [] : objectPath.Split('/');
+            if (!context.Tree.TryWalk(nestedRoot, names, out int target, out string problem))
+            {
+                context.Error(targetPath, problem);
+                continue;
+            }
+            if (JsonFields.Read(context, components, targetPath, "an object of component types") is not { } byType) continue;
+            foreach (var (typeName, members) in byType.All)
+                ReadComponent(context, typeName, members, JsonPath.Key(targetPath, typeName), target);
+        }
+    }
+
+    private static void ReadComponent(CompileContext context, string typeName, JsonElement members, string path, int target)
+    {
+        if (context.Types.Find(typeName, out string problem) is not { } type)
+        {
+            context.Error(path, problem);
+            return;
+        }
+        int component = context.Tree.FindComponent(target, type);
+        if (component < 0)
+        {
+            context.Error(path, $"\"{context.Tree.Objects[target].Name}\" has no {type.Name} component");
+            return;
+        }
+        if (JsonFields.Read(context, members, path, "an object of members") is { } fields)
+            ComponentReader.ReadMembers(context, context.Tree.Components[component], fields, path);
     }
 }

@@ -20,11 +20,14 @@ internal static class ValueReader
         var t = Nullable.GetUnderlyingType(type) ?? type;
         if (t == typeof(int))
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int i) ? new ConstantValue(i) : Mismatch(context, path, Expected(t), json);
-        if (t == typeof(float) || t == typeof(double))
+        if (t == typeof(float))
+            return Number(context, json, path) is { } f ? new ConstantValue(f) : null;
+        if (t == typeof(double))
         {
             if (json.ValueKind != JsonValueKind.Number) return Mismatch(context, path, Expected(t), json);
-            double d = json.GetDouble();
-            return new ConstantValue(t == typeof(float) ? (object)(float)d : d);
+            if (json.TryGetDouble(out double d) && double.IsFinite(d)) return new ConstantValue(d);
+            context.Error(path, $"{json.GetRawText()} is beyond the range of numbers (±1.7e308)");
+            return null;
         }
         if (t == typeof(bool))
             return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(json.GetBoolean()) : Mismatch(context, path, Expected(t), json);
@@ -59,10 +62,7 @@ internal static class ValueReader
     public static Vector3? ReadVector3(CompileContext context, JsonElement json, string path, bool allowSingle = false)
     {
         if (allowSingle && json.ValueKind == JsonValueKind.Number)
-        {
-            float f = (float)json.GetDouble();
-            return new Vector3(f);
-        }
+            return Number(context, json, path) is { } f ? new Vector3(f) : null;
         return Numbers(context, json, path, 3) is { } n ? new Vector3(n[0], n[1], n[2]) : null;
     }
 
@@ -83,14 +83,26 @@ internal static class ValueReader
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number)
-            {
-                Mismatch(context, JsonPath.Index(path, i), "a number", item);
-                return null;
-            }
-            numbers[i++] = (float)item.GetDouble();
+            if (Number(context, item, JsonPath.Index(path, i)) is not { } number) return null;
+            numbers[i++] = number;
         }
         return numbers;
+    }
+
+    /// <summary>
+    /// A number as the engine keeps it. Beyond float range it would become infinity, which
+    /// loads without a word and breaks the physics, so it is an error.
+    /// </summary>
+    public static float? Number(CompileContext context, JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Number)
+        {
+            Mismatch(context, path, "a number", json);
+            return null;
+        }
+        if (json.TryGetDouble(out double d) && float.IsFinite((float)d)) return (float)d;
+        context.Error(path, $"{json.GetRawText()} is beyond the range of numbers (±3.4e38)");
+        return null;
     }
 
     private static PlannedValue? TemplateValue(CompileContext context, JsonElement json, string path)

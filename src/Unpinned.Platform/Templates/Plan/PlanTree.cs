@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Unpinned.Platform.Templates;
 
 /// <summary>
@@ -107,3 +109,69 @@ internal sealed class PlanTree
         return -1;
     }
 }
+
+/// <summary>One object to create: its name, tag, layer, active flag and local transform.</summary>
+internal sealed class ObjectPlan
+{
+    public required string Name { get; set; }
+
+    /// <summary>Index of the parent in the plan; -1 for the root.</summary>
+    public required int Parent { get; init; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public bool Active { get; set; } = true;
+
+    public Vector3 Position { get; set; }
+
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>Indices of the children in the plan, in file order.</summary>
+    public List<int> Children { get; } = [];
+
+    public ObjectPlan CopyUnder(int parent) => new()
+    {
+        Name = Name,
+        Parent = parent,
+        Tag = Tag,
+        Layer = Layer,
+        Active = Active,
+        Position = Position,
+        Rotation = Rotation,
+        Scale = Scale,
+    };
+}
+
+/// <summary>One component to add to an object of the plan, with the member values to give it.</summary>
+internal sealed class ComponentPlan(int objectIndex, Type type)
+{
+    private readonly List<Assignment> assignments = [];
+
+    public int Object { get; } = objectIndex;
+
+    public Type Type { get; } = type;
+
+    public IReadOnlyList<Assignment> Assignments => assignments;
+
+    /// <summary>Sets a member; a later value for the same member (an override) replaces the earlier one.</summary>
+    public void Assign(Assignment assignment)
+    {
+        int existing = assignments.FindIndex(a => a.Member == assignment.Member);
+        if (existing >= 0) assignments[existing] = assignment;
+        else assignments.Add(assignment);
+    }
+
+    public ComponentPlan Shifted(int objectOffset, int componentOffset)
+    {
+        var copy = new ComponentPlan(Object + objectOffset, Type);
+        foreach (var a in assignments) copy.assignments.Add(a with { Value = a.Value.Shifted(objectOffset, componentOffset) });
+        return copy;
+    }
+}
+
+/// <summary>A member of a component and the value it gets when the tree is built.</summary>
+internal sealed record Assignment(string Member, Action<object, object?> Set, PlannedValue Value);

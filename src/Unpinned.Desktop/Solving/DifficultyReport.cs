@@ -1,0 +1,96 @@
+using System.Text;
+using Unpinned.Game;
+
+namespace Unpinned.Desktop.Solving;
+
+/// <summary>
+/// The difficulty report of the shipped levels: a table of what the solver found for each,
+/// the design faults it flags, every mechanic with the levels that use it, and the chart.
+/// Nothing in it depends on the clock or the machine, so writing it again gives the same bytes.
+/// </summary>
+internal static class DifficultyReport
+{
+    public const string FileName = "README.md";
+
+    /// <summary>The first levels teach one thing each and may be as easy as they like.</summary>
+    public const int TutorialLevels = 5;
+
+    private const int Neighbours = 10;
+
+    public static void Write(IReadOnlyList<LevelResult> results, string folder)
+    {
+        File.WriteAllText(Path.Combine(folder, FileName), Text(results));
+        DifficultyChart.Write(results, Path.Combine(folder, DifficultyChart.FileName));
+    }
+
+    public static string Text(IReadOnlyList<LevelResult> results)
+    {
+        var text = new StringBuilder();
+        text.Append("# Level difficulty\n\n");
+        text.Append("Written by `dotnet run --project src/Unpinned.Desktop -- solve --report docs/levels`; run it again after changing a level.\n");
+        text.Append("The solver plays every order of each level's pins, of every length, headless: each tap once nothing of the level moves any more ");
+        text.Append($"(or {PinOrderPlay.RestCapFrames / 60} s after the previous one), and again with taps at fixed gaps of 0.5 s and 1.5 s; ");
+        text.Append("where the gaps change how some order ends, the level's timing matters and every timing counts as its own sequence. ");
+        text.Append("A sequence ends at the win, at the hero's death, or when nothing moves any more (stuck).\n\n");
+        text.Append($"![Win share and shortest win by level]({DifficultyChart.FileName})\n\n");
+        text.Append("| Level | Note | Mechanics | Pins | Sequences (won / killed / stuck) | Win share | Shortest win | Flags |\n");
+        text.Append("|---:|---|---|---:|---|---:|---|---|\n");
+        foreach (var r in results)
+        {
+            string shortest = r.ShortestWin is { } win ? $"{SolveCommand.Taps(win.Order.Count)}, {SolveCommand.Seconds(win.Seconds)}" : "none";
+            string sequences = $"{r.Tried} ({r.Won} / {r.Killed} / {r.Stuck}){(r.TimingMatters ? ", timing matters" : "")}";
+            text.Append($"| {r.Level} | {Cell(r.Survey.Note)} | {Cell(string.Join(", ", r.Survey.Mechanics))} | {r.Survey.Pins.Count} | {sequences} | ");
+            text.Append($"{SolveCommand.Percent(r.WinShare)} | {shortest} | {Cell(string.Join("; ", Flags(results, r)))} |\n");
+        }
+        text.Append("\n## Mechanics\n\n");
+        var byMechanic = results
+            .SelectMany(r => r.Survey.Mechanics.Select(m => (Mechanic: m, r.Level)))
+            .GroupBy(x => x.Mechanic, StringComparer.Ordinal)
+            .OrderBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var mechanic in byMechanic)
+            text.Append($"- **{mechanic.Key}**: {string.Join(", ", mechanic.Select(x => x.Level).Order())}\n");
+        return text.ToString();
+    }
+
+    /// <summary>What is wrong with a level's design or its stored scripts, as short phrases.</summary>
+    public static IReadOnlyList<string> Flags(IReadOnlyList<LevelResult> all, LevelResult level)
+    {
+        var flags = new List<string>();
+        if (level.Won == 0) flags.Add("unwinnable");
+        if (level.Killed == 0) flags.Add("no losing sequence");
+        if (FarEasier(all, level) is { } median)
+        {
+            // The handbook lets a new object's first level be easy; it is still shown, with the reason.
+            var seenBefore = all.Where(r => r.Level < level.Level).SelectMany(r => r.Survey.Mechanics).Distinct().ToHashSet();
+            var first = level.Survey.Mechanics.Where(m => !seenBefore.Contains(m)).ToList();
+            string allowed = first.Count > 0 ? $", allowed as the first level with {string.Join(", ", first)}" : "";
+            flags.Add($"far easier than its neighbours (median win share {SolveCommand.Percent(median)}){allowed}");
+        }
+        if (!level.SolutionWins) flags.Add("stored solution does not win");
+        if (level.WrongOrdersThatKill < level.Survey.Losing.Count) flags.Add("a stored wrong order does not kill");
+        if (level.Capped) flags.Add($"only orders of up to {level.LongestOrder} pins tried");
+        return flags;
+    }
+
+    /// <summary>
+    /// The median win share of the ten levels nearest to <paramref name="level"/> when its own is
+    /// more than twice that; null when it is not, or for a tutorial level.
+    /// </summary>
+    public static double? FarEasier(IReadOnlyList<LevelResult> all, LevelResult level)
+    {
+        if (level.Level <= TutorialLevels) return null;
+        var around = all
+            .Where(r => r.Level != level.Level)
+            .OrderBy(r => Math.Abs(r.Level - level.Level))
+            .ThenBy(r => r.Level)
+            .Take(Neighbours)
+            .Select(r => r.WinShare)
+            .Order()
+            .ToList();
+        if (around.Count == 0) return null;
+        double median = around.Count % 2 == 1 ? around[around.Count / 2] : (around[around.Count / 2 - 1] + around[around.Count / 2]) / 2;
+        return level.WinShare > 2 * median ? median : null;
+    }
+
+    private static string Cell(string text) => text.Replace("|", "\\|", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal);
+}

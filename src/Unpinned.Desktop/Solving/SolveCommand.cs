@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Spectre.Console;
+using Unpinned.Desktop.Cli;
+using Unpinned.Desktop.Replay;
+using Unpinned.Game;
+using Unpinned.Platform;
+
+namespace Unpinned.Desktop.Solving;
+
+/// <summary>
+/// The solve command: plays every pin order of the chosen levels headless and prints what it
+/// found, one line per level; writes the difficulty report into a folder; and with the check
+/// asked for, exits 1 with one line per design fault or stored script the solver disagrees with.
+/// </summary>
+internal sealed class SolveCommand : Command
+{
+    /// <summary>The exit code for a level that is not shipped, as for every other mistake on the command line.</summary>
+    public const int BadArgumentsExitCode = ParsedArguments.Invalid.ExitCode;
+
+    private readonly Argument<IReadOnlyList<int>> levels = new("N")
+    {
+        Description = $"the level numbers to solve (1 to {CommandLine.LastLevel}); every shipped level when none is named",
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = ReadLevels,
+    };
+
+    private readonly Option<string?> report = CommandOptions.Folder("--report", "FOLDER", "write the difficulty report (README.md) and its chart (difficulty.png) into FOLDER");
+
+    private readonly Option<bool> check = CommandOptions.Flag("--check",
+        "exit 1, with one line per problem, when a level is unwinnable, no sequence loses it, or a stored script ends otherwise than the solver finds");
+
+    public SolveCommand()
+        : base("solve", "Plays every order of the levels' pins headless and prints one line per level: sequences tried, won, killed and stuck, the win share, the shortest win, and whether the stored solution wins and the wrong orders kill")
+    {
+        Arguments.Add(levels);
+        Options.Add(report);
+        Options.Add(check);
+        SetAction(parsed => Run(Levels(parsed), ReportFolder(parsed), Checks(parsed), Console.Out, Console.Error));
+    }
+
+    public IReadOnlyList<int> Levels(ParseResult parsed) => parsed.GetValue(levels) ?? [];
+
+    public string? ReportFolder(ParseResult parsed) => parsed.GetValue(report);
+
+    public bool Checks(ParseResult parsed) => parsed.GetValue(check);
+
+    private static IReadOnlyList<int> ReadLevels(ArgumentResult result)
+    {
+        var numbers = new List<int>();
+        foreach (var token in result.Tokens)
+        {
+            if (token.Value.StartsWith('-'))
+            {
+                result.AddError($"solve takes no option but --report FOLDER or --check, got \"{token.Value}\"");
+                return [];
+            }
+            if (!int.TryParse(token.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > CommandLine.LastLevel)
+            {
+                result.AddError($"solve needs level numbers from 1 to {CommandLine.LastLevel}, got \"{token.Value}\"");
+                return [];
+            }
+            numbers.Add(level);
+        }
+        return numbers;
+    }
+
+    /// <param name="levels">The level numbers to solve; empty for every shipped level.</param>
+    /// <param name="reportFolder">Where to write the report and chart; null for none.</param>
+    /// <param name="workers">How many levels' pieces run at once; the results do not depend on it.</param>
+    /// <param name="setup">What each runtime is made from; the shipped assets and no log by default.</param>
+    public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null)
+    {
+        setup ??= new RuntimeSetup { Log = new Unpinned.Platform.Logging.Log() };
+        var shipped = LevelVerification.Levels(GameStart.CreateRuntime(setup).Templates.Names).ToList();
+        if (Unknown(levels, shipped) is { } wrong)
+        {
+            errors.WriteLine(wrong);
+            return BadArgumentsExitCode;
+        }
+        var chosen = levels.Count == 0 ? shipped : levels.Distinct().Order().ToList();
+
+        var surveys = new List<LevelSurvey>();
+        var problems = new List<string>();
+        foreach (int level in chosen)
+        {
+            if (LevelSurvey.Take(level, setup, out string broken) is { } survey) surveys.Add(survey);
+            else problems.Add(broken);
+        }
+        foreach (var survey in surveys.Where(s => LevelSearch.LongestOrder(s.Pins.Count) < s.Pins.Count))
+            output.WriteLine(CapLine(survey));
+
+        var results = Solve(surveys, setup, workers ?? Environment.ProcessorCount, errors, ReferenceEquals(output, Console.Out));
+        foreach (var result in results) output.WriteLine(Summary(result));
+        foreach (string line in problems) output.WriteLine(line);
+
+        if (reportFolder is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(reportFolder);
+                DifficultyReport.Write(results, reportFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"unpinned: solve: cannot write the report into \"{reportFolder}\": {e.Message}");
+                return 1;
+            }
+            output.WriteLine($"wrote {Path.Combine(reportFolder, DifficultyReport.FileName)} and {Path.Combine(reportFolder, DifficultyChart.FileName)}");
+        }
+        if (!check) return problems.Count == 0 ? 0 : 1;
+        var faults = results.SelectMany(r => r.Problems()).ToList();
+        foreach (string line in faults) output.WriteLine(line);
+        problems.AddRange(faults);
+        output.WriteLine(problems.Count == 0 ? $"check: every level solved ({results.Count}) is winnable, losable and agrees with its stored scripts" : $"check: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The one line for a level that is not shipped; null when all are.</summary>
+    private static string? Unknown(IReadOnlyList<int> levels, IReadOnlyList<int> shipped)
+    {
+        foreach (int level in levels)
+        {
+            if (!shipped.Contains(level))
+                return $"unpinned: solve: {LevelController.LevelName(level)} is not shipped (shipped: {string.Join(", ", shipped)})";
+        }
+        return null;
+    }
+
+    private static IReadOnlyList<LevelResult> Solve(IReadOnlyList<LevelSurvey> surveys, RuntimeSetup setup, int workers, TextWriter errors, bool toConsole)
+    {
+        var solver = new Solver(setup, workers);
+        // A terminal watching the run gets a live bar; a log gets a plain line per level finished.
+        if (toConsole && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive)
+        {
+            IReadOnlyList<LevelResult> results = [];
+            AnsiConsole.Progress().Start(context =>
+            {
+                var task = context.AddTask($"solving {Count(surveys.Count, "level")} on {Count(workers, "worker")}");
+                solver.PieceDone += (_, done, total) =>
+                {
+                    task.MaxValue = total;
+                    task.Value = done;
+                };
+                results = solver.Solve(surveys);
+            });
+            return results;
+        }
+        var piecesLeft = surveys.ToDictionary(s => s.Level, s => s.Pins.Count * TapTiming.All.Count);
+        var gate = new Lock();
+        solver.PieceDone += (level, done, total) =>
+        {
+            lock (gate)
+                if (--piecesLeft[level] == 0) errors.WriteLine($"solve: {LevelController.LevelName(level)} done ({surveys.Count - piecesLeft.Values.Count(n => n > 0)} of {surveys.Count} levels)");
+        };
+        return solver.Solve(surveys);
+    }
+
+    public static string CapLine(LevelSurvey survey)
+    {
+        int longest = LevelSearch.LongestOrder(survey.Pins.Count);
+        return $"{LevelController.LevelName(survey.Level)}: {survey.Pins.Count} pins are too many to try every order; only orders of up to {longest} pins are tried " +
+            $"({LevelSearch.OrderCount(survey.Pins.Count, longest)} of {LevelSearch.OrderCount(survey.Pins.Count, survey.Pins.Count)} per timing)";
+    }
+
+    public static string Summary(LevelResult r)
+    {
+        string shortest = r.ShortestWin is { } win ? $"shortest win {Taps(win.Order.Count)} in {Seconds(win.Seconds)}" : "no win";
+        string timing = r.TimingMatters ? ", timing matters" : "";
+        return $"{LevelController.LevelName(r.Level)}: {Count(r.Survey.Pins.Count, "pin")}, {Count(r.Tried, "sequence")}{timing}: {r.Won} won, {r.Killed} killed, {r.Stuck} stuck; " +
+            $"win share {Percent(r.WinShare)}; {shortest}; stored solution {(r.SolutionWins ? "wins" : "DOES NOT WIN")}; " +
+            $"{r.WrongOrdersThatKill} of {r.Survey.Losing.Count} wrong orders kill";
+    }
+
+    public static string Taps(int count) => Count(count, "tap");
+
+    private static string Count(int count, string thing) => count == 1 ? $"1 {thing}" : $"{count} {thing}s";
+
+    public static string Seconds(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds:0.0} s");
+
+    public static string Percent(double share) => string.Create(CultureInfo.InvariantCulture, $"{share * 100:0.#}%");
+}

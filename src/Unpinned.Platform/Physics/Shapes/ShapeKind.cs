@@ -1,8 +1,0 @@
-namespace Unpinned.Platform.Physics;
-
-internal enum ShapeKind
-{
-    Box,
-    Sphere,
-    Capsule,
-}

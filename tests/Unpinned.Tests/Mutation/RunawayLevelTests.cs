@@ -1,0 +1,42 @@
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Logging;
+using Xunit;
+
+namespace Unpinned.Tests.Mutation;
+
+public class RunawayLevelTests
+{
+    [Fact]
+    [ExpectsRecordedErrors]
+    public void A_level_controller_inside_a_crate_stops_at_the_placing_bound_with_one_error_and_the_game_goes_on()
+    {
+        using var assets = ShippedAssets.Copy();
+        // Every level with a crate now brings a level controller, which places the level again at its first frame.
+        File.WriteAllText(Path.Combine(assets.Path, "blocks", "Crate.json"), """
+            { "template": "Floor", "name": "Crate", "rigidbody": { "Mass": 2, "FreezeRotation": true }, "components": [{ "type": "LevelController" }] }
+            """);
+        string crateLevel = Directory.GetFiles(Path.Combine(assets.Path, "levels"), "LEVEL_*.json")
+            .First(f => File.ReadAllText(f).Contains("\"Crate\"", StringComparison.Ordinal));
+        int level = int.Parse(Path.GetFileNameWithoutExtension(crateLevel)["LEVEL_".Length..]);
+        var log = new MemoryLogSink();
+        var runtime = LevelReplay.Start(level, new RuntimeSetup { AssetsFolder = assets.Path, Log = new Log(log) });
+
+        static bool Refused(string line) => line.Contains("was not placed", StringComparison.Ordinal);
+        int frames = 0;
+        while (frames < 1000 && !log.Lines.Any(Refused)) frames += Step(runtime, 1);
+        frames += Step(runtime, 2);
+
+        Assert.True(frames < 1000, "the runaway never met the bound");
+        Assert.InRange(runtime.Objects.Count(), Runtime.PlacingBound / 2, Runtime.PlacingBound);
+        string refusal = ConsoleLogSink.Headline(Assert.Single(log.Lines, Refused));
+        Assert.Contains($"template \"LEVEL_{level}\" was not placed: its ", refusal, StringComparison.Ordinal);
+        Assert.All(runtime.Errors, e => Assert.IsType<InvalidOperationException>(e, exactMatch: false));
+    }
+
+    private static int Step(Runtime runtime, int frames)
+    {
+        for (int i = 0; i < frames; i++) runtime.Step();
+        return frames;
+    }
+}

@@ -1,0 +1,137 @@
+using Unpinned.Desktop.Solving;
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Replay;
+using Unpinned.Platform.Templates;
+using Unpinned.Tests.Storage;
+using Xunit;
+
+namespace Unpinned.Tests.Solving;
+
+/// <summary>The solver over the shipped levels: what it plays, how it counts, and that workers do not change it.</summary>
+public class SolverTests
+{
+    private static readonly RuntimeSetup Setup = new() { Log = new Unpinned.Platform.Logging.Log() };
+
+    private static LevelSurvey Survey(int level) => LevelSurvey.Take(level, Setup, out string problem) ?? throw new InvalidOperationException(problem);
+
+    [Fact]
+    public void The_results_are_the_same_on_one_worker_and_on_several()
+    {
+        IReadOnlyList<LevelSurvey> surveys = [Survey(1), Survey(3), Survey(5)];
+
+        var alone = new Solver(Setup, 1).Solve(surveys);
+        var together = new Solver(Setup, 4).Solve(surveys);
+
+        Assert.Equal(surveys.Select(s => s.Level), together.Select(r => r.Level));
+        Assert.Equal(alone.Select(Played), together.Select(Played));
+        Assert.Equal(alone.Select(SolveCommand.Summary), together.Select(SolveCommand.Summary));
+    }
+
+    private static string Played(LevelResult r) =>
+        string.Join("\n", r.Played.Select(p => $"{p.Timing}: {LevelResult.Describe(p.Order)} {p.Ending} at {p.Frame} {string.Join("; ", p.Problems)}"));
+
+    [Fact]
+    public void An_order_that_won_or_killed_is_not_extended()
+    {
+        var result = new Solver(Setup, 2).Solve([Survey(1)]).Single();
+
+        // Two pins: the gate wins on its own and the boulder kills on its own, so nothing longer is played.
+        var atRest = result.Played.Where(p => p.Timing == TapTiming.AtRest).ToList();
+        Assert.Equal(["boulder: Killed", "gate: Won"], atRest.Select(p => $"{LevelResult.Describe(p.Order)}: {p.Ending}"));
+        // A longer order that begins with a death ends as that death.
+        Assert.Equal(Ending.Killed, result.OutcomeOf(["boulder", "gate"], TapTiming.AtRest));
+        Assert.Equal(Ending.Won, result.OutcomeOf(["gate", "boulder"], TapTiming.AtRest));
+        Assert.Equal((2, 1, 1, 0), (result.Tried, result.Won, result.Killed, result.Stuck));
+        Assert.Equal(0.5, result.WinShare);
+        Assert.Equal(["gate"], result.ShortestWin!.Order);
+        Assert.Empty(result.Problems());
+    }
+
+    [Fact]
+    public void A_stuck_order_is_extended_by_every_pin_not_yet_pulled()
+    {
+        var result = new Solver(Setup, 2).Solve([Survey(3)]).Single();
+
+        var orders = result.Played.Where(p => p.Timing == TapTiming.AtRest).Select(p => (LevelResult.Describe(p.Order), p.Ending)).ToList();
+        Assert.Equal(3, orders.Count);
+        var stuck = Assert.Single(orders, o => o.Ending == Ending.Stuck);
+        Assert.Contains(orders, o => o.Item1.StartsWith(stuck.Item1 + " > ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_order_whose_pin_a_clean_up_list_took_is_cut_short_and_not_counted()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with a third pin, holding nothing, whose clean-up list takes the gate's pin before it could count.
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
+            "    {\"name\": \"WayPoints\"",
+            "    {\"template\": \"Pin\", \"id\": \"sweeper\", \"name\": \"SweeperPin\", \"position\": [2, 4.5, 0], \"rotation\": [0, 0, 90], \"override\": {\"\": {\"pinScript\": {\"removeList\": [{\"ref\": \"gate\"}]}}}},\n    {\"name\": \"WayPoints\"",
+            StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+
+        var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
+
+        Assert.Equal(Ending.CutShort, result.OutcomeOf(["/SweeperPin", "gate"], TapTiming.AtRest));
+        Assert.Equal(Ending.Killed, result.OutcomeOf(["/SweeperPin", "boulder"], TapTiming.AtRest));
+        Assert.DoesNotContain(result.Counted, p => p.Ending == Ending.CutShort);
+        Assert.Equal((4, 1, 2, 1), (result.Tried, result.Won, result.Killed, result.Stuck));
+        Assert.Empty(result.Problems());
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 4)]
+    [InlineData(3, 15)]
+    [InlineData(4, 64)]
+    [InlineData(6, 1956)]
+    public void Every_order_of_every_length_is_counted(int pins, long orders) => Assert.Equal(orders, LevelSearch.OrderCount(pins, pins));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(6, 6)]
+    [InlineData(7, 4)]
+    [InlineData(8, 3)]
+    [InlineData(20, 2)]
+    public void Past_the_cap_only_shorter_orders_are_tried(int pins, int longest)
+    {
+        Assert.Equal(longest, LevelSearch.LongestOrder(pins));
+        Assert.True(LevelSearch.OrderCount(pins, longest) <= LevelSearch.SequenceCap);
+    }
+
+    [Fact]
+    public void Pins_go_by_the_names_the_level_scripts_tap()
+    {
+        var survey = Survey(10);
+
+        Assert.Equal(["bridge", "gate", "hold", "trap"], survey.Pins.Order());
+        Assert.Contains("glide", survey.Mechanics);
+        Assert.Contains("rolling rocks", survey.Mechanics);
+        Assert.Null(survey.PinOrder([new(30, "hats")], out string problem));
+        Assert.Equal("taps \"hats\", which is not one of the level's pins", problem);
+    }
+
+    [Fact]
+    public void The_level_is_at_rest_only_once_a_pulled_pin_and_what_it_held_have_stopped()
+    {
+        var runtime = LevelReplay.Start(1, Setup);
+        runtime.Step();
+        var rest = new WorldRest(runtime, LevelController.levelController!.NewLevel!);
+        Assert.True(Enumerable.Range(0, PinOrderPlay.RestCapFrames).Any(_ => Step(runtime, rest)), "the fresh level never came to rest");
+
+        var tap = LevelReplay.Player(runtime, TapScript.FromTaps([new TapStep(1, "boulder")]));
+        rest.Restart();
+        tap.BeforeStep();
+        Step(runtime, rest);
+        tap.BeforeStep();
+
+        Assert.False(Enumerable.Range(0, 30).Any(_ => Step(runtime, rest)), "at rest while the pin slid out and the boulder fell");
+    }
+
+    private static bool Step(Runtime runtime, WorldRest rest)
+    {
+        runtime.Step();
+        return rest.Observe();
+    }
+}
