@@ -34,8 +34,12 @@ public class FigureScaleTests
         var (runtime, figure) = Placed(template);
         Assert.Equal(new Vector3(1.8f), figure.Transform.LocalScale);
         Assert.InRange(DrawnHead(runtime, figure, 0f).Y, 1.4f, 1.5f);
+        // To the last bit, so every level plays exactly as it did with the hero at scale 1.
         var collider = figure.GetComponent<Unpinned.Platform.Physics.CapsuleCollider>()!;
-        Assert.Equal(0.3f, collider.Radius * 1.8f, 3);
+        float scale = figure.Transform.LossyScale.X;
+        Assert.Equal(0.3f, collider.Radius * scale);
+        Assert.Equal(1.6f, collider.Height * scale);
+        Assert.Equal(0.8f, collider.Center.Y * scale);
 
         figure.GetComponent<Unpinned.Platform.Animation.Animator>()!.SetTrigger(AnimTriggers.Dead);
         var lying = DrawnHead(runtime, figure, CharacterPose.FallOverSeconds + 0.1f);
