@@ -38,7 +38,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 if (!visual.Enabled) continue;
                 if (visual.Color.A < 1f) seeThrough.Add((visual, posed.MatrixOf(o.Transform)));
-                else DrawVisual(visual, posed.MatrixOf(o.Transform), bright);
+                else DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib());
             }
         }
         DrawSeeThrough(camera.Transform.Position);
@@ -57,15 +57,14 @@ internal sealed class WorldRenderer : IDisposable
         seeThrough.Sort((a, b) => Vector3.DistanceSquared(eye, b.World.Translation).CompareTo(Vector3.DistanceSquared(eye, a.World.Translation)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (visual, world) in seeThrough) DrawVisual(visual, world, bright: false);
+        foreach (var (visual, world) in seeThrough) DrawVisual(visual, world, visual.Color.ToRaylib());
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
     /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>
-    private static void DrawVisual(Visual visual, Matrix4x4 world, bool bright)
+    internal static void DrawVisual(Visual visual, Matrix4x4 world, Raylib_cs.Color color)
     {
-        var color = (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib();
         var size = visual.Size;
         if (visual.Shape != VisualShape.Capsule)
         {
