@@ -8,7 +8,7 @@
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
 #     then opened on the hat its video granted;
-#   mace-swing.png and in-pipe.png: the hazard showcase in scripts/hazard-showcase.json, a
+#   spike-flight.png, mace-swing.png and in-pipe.png: the hazard showcase in scripts/hazard-showcase.json, a
 #     level placed as LEVEL_56 in a copy of the game (it ships with none), at its "pictures" frames.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)

@@ -64,11 +64,18 @@ public class HazardShowcaseTests
             var hero = CharacterScript.characterScript!;
             switch (picture)
             {
+                case "spike-flight.png":
+                    var spike = Assert.Single(runtime.FindObjectsOfType<spkieScript>());
+                    Assert.True(spike.start, "the spike is not on its way");
+                    Assert.InRange(spike.Transform.Position.X, 3.2f, 5.2f);
+                    break;
                 case "mace-swing.png":
                     var mace = Assert.Single(runtime.FindObjectsOfType<macecontroller>());
                     var q = mace.Transform.Rotation;
                     float degrees = 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
                     Assert.InRange(MathF.Abs(degrees), 15f, 45f);
+                    Assert.Empty(runtime.FindObjectsOfType<spkieScript>());
+                    Assert.DoesNotContain(runtime.Objects, o => o.Name == "SpikeMarker");
                     break;
                 case "in-pipe.png":
                     Assert.True(hero.Stopped, "the hero is not in the pipe");

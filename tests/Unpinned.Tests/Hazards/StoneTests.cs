@@ -95,4 +95,33 @@ public class StoneTests
         Seconds(level, 0.4f);
         Assert.Equal(goes, !stone.GameObject);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shipped_stone_falling_on_the_standing_hero_kills_him_before_his_win_and_is_cleared_by_him_after_it(bool won)
+    {
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup()));
+        CharacterScript hero = null!;
+        GameObject stone = null!;
+        runtime.Build(() =>
+        {
+            var floor = runtime.Instantiate(runtime.Templates.Load("Floor")!, new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
+            floor.Transform.LocalScale = new Vector3(12f, 1f, 2f);
+            stone = runtime.Instantiate(runtime.Templates.Load("Stone")!, new Vector3(4f, 0.5f, 0f), Quaternion.Identity);
+            hero = runtime.Instantiate(runtime.Templates.Load("Hero")!, Vector3.Zero, Quaternion.Identity).GetComponent<CharacterScript>()!;
+            var path = runtime.CreateObject("path").Transform;
+            runtime.CreateObject("wp", path).Transform.Position = new Vector3(0.2f, 0f, 0f);
+            hero.WayPoints = path;
+        });
+        // Only a hero sent on his way reaches the waypoint at his feet and wins; the other stands still under the stone.
+        hero.reached = won;
+        for (int i = 0; i < 30; i++) runtime.Step();
+        Assert.Equal(won, hero.HasWon);
+
+        stone.Transform.Position = hero.Transform.Position + new Vector3(0f, 2.4f, 0f);
+        for (int i = 0; i < 150; i++) runtime.Step();
+        Assert.Equal(won, hero.anim!.State != AnimTriggers.Dead);
+        Assert.Equal(won, !stone);
+    }
 }
