@@ -53,12 +53,16 @@ internal static class HazardMotion
         return Matrix4x4.CreateFromQuaternion(aim.Value) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(spike.Transform.Rotation));
     }
 
-    /// <summary>Puffs of one cloud each keep their own time, so the cloud churns instead of bobbing as one.</summary>
+    /// <summary>
+    /// Puffs of one cloud each keep their own time, so the cloud churns instead of bobbing as one;
+    /// steps of the golden angle keep any number of them spread round the loop.
+    /// </summary>
     private static float Phase(GameObject o)
     {
+        const float GoldenAngle = 2.39996f;
         var parent = o.Transform.Parent;
         int index = parent is null ? 0 : IndexOf(parent, o.Transform);
-        return index * 2.39996f;
+        return index * GoldenAngle;
     }
 
     private static int IndexOf(Transform parent, Transform child)
