@@ -8,8 +8,13 @@
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
 #     then opened on the hat its video granted;
-#   spike-flight.png, mace-swing.png and in-pipe.png: the hazard showcase in scripts/hazard-showcase.json, a
-#     level placed as LEVEL_56 in a copy of the game (it ships with none), at its "pictures" frames.
+#   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
+#     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
+#     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
+#     program; the tests play it the same way;
+#   spike-flight.png, mace-swing.png and in-pipe.png: the hazard showcase in
+#     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
+#     level has these hazards yet), at its "pictures" frames.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -57,7 +62,7 @@ mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
 # shoot SCRIPT FRAME FILE [PROGRAM]: replays SCRIPT in the window for FRAME frames from a fresh
-# progress file, with the game's program or the one given.
+# progress file, with the built program or the one given.
 shoot() {
     rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
@@ -111,6 +116,19 @@ echo '{ "ISGAMESTART": 0, "NUM_ITEM": 0 }' >"$work/fresh.json"
 echo "gift: gift.png at frame 415, gift-opened.png at frame 445"
 shoot_with "$work/gift.json" 415 gift.png "$work/fresh.json" "$stand_in/Unpinned.dll"
 shoot_with "$work/gift.json" 445 gift-opened.png "$work/fresh.json" "$stand_in/Unpinned.dll"
+
+# The cannon's range level takes the place of the level its session names, as the gift's stand-in does.
+cannon_script="$repo/scripts/cannon-shot.json"
+cannon_level="$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["level"])' "$cannon_script")"
+cannon_program="$work/cannon-program"
+cp -r "$(dirname "$program")" "$cannon_program"
+find "$cannon_program/assets" -name "LEVEL_$cannon_level.json" -delete
+cp "$repo/scripts/cannon-range.level.json" "$cannon_program/assets/levels/LEVEL_$cannon_level.json"
+pictures "$cannon_script" |
+while read -r frame file; do
+    echo "cannon: $file at frame $frame"
+    shoot "$cannon_script" "$frame" "$file" "$cannon_program/Unpinned.dll"
+done
 
 # The showcase runs in a copy of the built game with its level added; the game itself is untouched.
 showcase="$repo/scripts/hazard-showcase.json"

@@ -43,6 +43,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         DrawSeeThrough(camera.Transform.Position);
         Raylib.EndShaderMode();
+        ShotEffects.Draw(runtime);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
