@@ -14,7 +14,7 @@ internal sealed class WorldRenderer : IDisposable
 {
     private readonly LitShader shader = new();
     private readonly PosedWorld posed = new();
-    private readonly List<(Visual Visual, Matrix4x4 World)> seeThrough = [];
+    private readonly List<(Visual Visual, Matrix4x4 World, Raylib_cs.Color Color)> seeThrough = [];
 
     /// <summary>Draws the world; the visuals of <paramref name="highlightedPin"/> and its parts come out brighter.</summary>
     public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, GameObject? highlightedPin)
@@ -37,8 +37,9 @@ internal sealed class WorldRenderer : IDisposable
             foreach (var visual in o.GetComponents<Visual>())
             {
                 if (!visual.Enabled) continue;
-                if (visual.Color.A < 1f) seeThrough.Add((visual, posed.MatrixOf(o.Transform)));
-                else DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib());
+                var tint = HazardPose.Tint(o, visual.Color, runtime.Time.Time);
+                if (tint.A < 1f) seeThrough.Add((visual, posed.MatrixOf(o.Transform), tint.ToRaylib()));
+                else DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib());
             }
         }
         DrawSeeThrough(camera.Transform.Position);
@@ -58,7 +59,7 @@ internal sealed class WorldRenderer : IDisposable
         seeThrough.Sort((a, b) => Vector3.DistanceSquared(eye, b.World.Translation).CompareTo(Vector3.DistanceSquared(eye, a.World.Translation)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (visual, world) in seeThrough) DrawVisual(visual, world, visual.Color.ToRaylib());
+        foreach (var (visual, world, color) in seeThrough) DrawVisual(visual, world, color);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
