@@ -14,7 +14,7 @@
 #     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
 #     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
 #     program; the tests play it the same way;
-#   spike-flight.png, mace-swing.png and in-pipe.png: the hazard showcase in
+#   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
 #     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
 #     level has these hazards yet), at its "pictures" frames.
 #

@@ -69,6 +69,11 @@ public class HazardShowcaseTests
                     Assert.True(spike.start, "the spike is not on its way");
                     Assert.InRange(spike.Transform.Position.X, 3.2f, 5.2f);
                     break;
+                case "gas.png":
+                    var cloud = Assert.Single(runtime.FindObjectsOfType<gas>());
+                    Assert.True(cloud.OnGround, "the gas has not settled on its ledge");
+                    Assert.InRange(cloud.Transform.Position.Y, 3f, 3.2f);
+                    break;
                 case "mace-swing.png":
                     var mace = Assert.Single(runtime.FindObjectsOfType<macecontroller>());
                     var q = mace.Transform.Rotation;

@@ -109,6 +109,42 @@ public class SpikeTests
         Assert.False(spike.GameObject);
     }
 
+    /// <summary>
+    /// The animal is made before the spike, so it hears the touch first and dies of the spike's tag
+    /// by its own rule; the spike, hearing it next, still latches on (a party switched out by the
+    /// first handler of a contact hears no more of it, so made the other way round the animal
+    /// would only be carried off).
+    /// </summary>
+    [Fact]
+    public void An_animal_that_runs_into_an_armed_spike_dies_of_it_at_the_touch_and_the_spike_flies_to_it()
+    {
+        var level = new MiniLevel(target: 5);
+        var fox = level.Runtime.CreateObject("fox");
+        fox.Tag = Tags.EnemyFox;
+        fox.Transform.Position = new Vector3(-6f, 0f, 0f);
+        fox.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        var body = fox.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var box = fox.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f, 0.6f, 0.8f);
+        box.Center = new Vector3(0f, 0.3f, 0f);
+        var animal = fox.AddComponent<AnimalScript>();
+        var spike = ArmedSpike(level);
+        spike.Transform.Position = new Vector3(-4f, 0.3f, 0f);
+        level.Runtime.Step();
+        body.Velocity = new Vector3(4f, 0f, 0f);
+
+        for (int i = 0; i < 60 && !animal.IsDead; i++) level.Runtime.Step();
+        Assert.True(animal.IsDead, "the animal's own rule did not kill it at the touch");
+        Assert.False(box.Enabled);
+        Assert.False(spike.GetComponent<Collider>()!.Enabled, "the spike did not latch on");
+        Assert.Same(fox.Transform, spike.resachPos);
+        for (int i = 0; i < 30 && spike.start; i++) level.Runtime.Step();
+        Assert.False(spike.start, "the spike never reached the animal");
+        level.Steps(150);
+        Assert.False(fox);
+    }
+
     [Theory]
     [InlineData(Tags.Disgr, false)]
     [InlineData(Tags.Ground, true)]
