@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Unpinned.Desktop.Solving;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
@@ -45,6 +46,15 @@ public class HazardShowcaseTests
         Assert.True(GameStart.CreateRuntime(setup).Templates.TryLoad("LEVEL_56", out _, out var errors), string.Join(Environment.NewLine, errors));
         var outcome = LevelReplay.Play(56, TapScript.Load(SessionPath), new RuntimeSetup { AssetsFolder = Assets.Value });
         Assert.True(outcome.Won, outcome.ToString());
+    }
+
+    [Fact]
+    public void The_difficulty_report_names_its_hazards_by_what_they_are()
+    {
+        var survey = LevelSurvey.Take(56, new RuntimeSetup { AssetsFolder = Assets.Value }, out string problem) ?? throw new InvalidOperationException(problem);
+        foreach (var mechanic in new[] { "flying spikes", "maces", "gas", "poison jets", "clean-up boxes", "pipes" }) Assert.Contains(mechanic, survey.Mechanics);
+        // The gas's class and its name in the report are the same word.
+        foreach (var name in new[] { "spkieScript", "macecontroller", "Poison", "removebox", "pipeScript" }) Assert.DoesNotContain(name, survey.Mechanics);
     }
 
     [Fact]
