@@ -20,6 +20,10 @@ public sealed class RectTransform : Component
     private Vector2 anchorMax = new(0.5f, 0.5f);
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100, 100);
+    // While a template builds, a widget only notes its layout; laying out the whole tree again
+    // after each member of each widget made an interface's start cost grow with its square.
+    private bool held;
+    private Vector2 heldAnchored;
 
     public Vector2 AnchorMin
     {
@@ -50,11 +54,17 @@ public sealed class RectTransform : Component
     {
         get
         {
+            if (held) return heldAnchored;
             var origin = CanvasOrigin();
             return PivotPoint(origin) - AnchorReference(ParentRect(origin));
         }
         set
         {
+            if (held)
+            {
+                heldAnchored = value;
+                return;
+            }
             var origin = CanvasOrigin();
             var canvasPoint = origin + AnchorReference(ParentRect(origin)) + value;
             Transform.Position = new Vector3(canvasPoint.X, canvasPoint.Y, Transform.Position.Z);
@@ -104,17 +114,44 @@ public sealed class RectTransform : Component
     /// <summary>A new widget sits on its anchor point, wherever its object was.</summary>
     internal override void OnAttached() => Relayout(() => { }, keepOwn: false);
 
+    /// <summary>
+    /// Holds the layout of a template's widgets while its members are set: each keeps the
+    /// anchored position it has or is given, and nothing moves until <see cref="Release"/>.
+    /// </summary>
+    internal void Hold()
+    {
+        heldAnchored = AnchoredPosition;
+        held = true;
+    }
+
+    /// <summary>Places a held widget at its anchored position; parents go first, so each is placed inside its parent's final rectangle.</summary>
+    internal void Release()
+    {
+        held = false;
+        AnchoredPosition = heldAnchored;
+    }
+
     /// <summary>Applies a layout change and puts this widget and the widgets under it back at their anchored positions.</summary>
     private void Relayout(Action change, bool keepOwn = true)
     {
-        var below = GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
-            .Where(r => r != this)
-            .Select(r => (Rect: r, Anchored: r.AnchoredPosition))
-            .ToList();
+        if (held)
+        {
+            change();
+            return;
+        }
+        var below = new List<(RectTransform Rect, Vector2 Anchored)>();
+        foreach (var child in Transform.Children) Below(child, below);
         var own = keepOwn ? AnchoredPosition : Vector2.Zero;
         change();
         AnchoredPosition = own;
         foreach (var (rect, anchored) in below) rect.AnchoredPosition = anchored;
+    }
+
+    /// <summary>The widgets at and under <paramref name="t"/>, parents first, inactive ones too, with their anchored positions now.</summary>
+    private static void Below(Transform t, List<(RectTransform Rect, Vector2 Anchored)> found)
+    {
+        if (t.GameObject.GetComponent<RectTransform>() is { } rect) found.Add((rect, rect.AnchoredPosition));
+        foreach (var child in t.Children) Below(child, found);
     }
 
     internal override void CopyFrom(Component source, ReferenceMap map)

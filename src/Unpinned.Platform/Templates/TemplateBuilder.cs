@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Unpinned.Platform.Interface;
 
 namespace Unpinned.Platform.Templates;
 
@@ -29,10 +30,15 @@ internal static class TemplateBuilder
         foreach (int c in plan.AddOrder)
             components[c] = objects[plan.Components[c].Object].AddComponent(plan.Components[c].Type);
 
+        // Widgets are laid out once, parents first, when all their members are set.
+        foreach (int c in plan.AddOrder)
+            if (components[c] is RectTransform widget) widget.Hold();
         var tree = new BuiltTree(objects, components);
         foreach (int c in plan.AddOrder)
             foreach (var a in plan.Components[c].Assignments)
                 a.Set(components[c], a.Value.Produce(tree));
+        foreach (int c in plan.AddOrder)
+            if (components[c] is RectTransform widget) widget.Release();
 
         // Last, like a duplicated tree: every part exists before any of it is switched off.
         for (int i = 0; i < objects.Length; i++)

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Unpinned.Bench.Measuring;
+using Unpinned.Game;
+using Unpinned.Platform;
+
+namespace Unpinned.Bench.Replays;
+
+/// <summary>
+/// What a replay pays before its first tap can land: a fresh runtime in the main scene and
+/// the first frame that places the level. Every verify line and every solver order pays it.
+/// </summary>
+public sealed class ReplayStartBenchmark
+{
+    public const double GoalMs = 1.0;
+    private const int Warmups = 20;
+    private const int Runs = 200;
+
+    public ReplayStartResult Run()
+    {
+        var levels = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Names
+            .Where(n => n.StartsWith("LEVEL_", StringComparison.Ordinal))
+            .Select(n => int.Parse(n["LEVEL_".Length..]))
+            .Order()
+            .ToArray();
+        var runtimeBuilds = new Samples("runtime build");
+        var firstFrames = new Samples("first frame");
+        var starts = new Samples("replay start");
+        var bytes = new List<long>();
+        for (int run = 0; run < Warmups + Runs; run++)
+        {
+            int level = levels[run % levels.Length];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long begun = Stopwatch.GetTimestamp();
+            var runtime = LevelReplay.Start(level, new RuntimeSetup());
+            long built = Stopwatch.GetTimestamp();
+            runtime.Step();
+            long placed = Stopwatch.GetTimestamp();
+            if (run < Warmups) continue;
+            runtimeBuilds.Add(built - begun);
+            firstFrames.Add(placed - built);
+            starts.Add(placed - begun);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
+        }
+        return new ReplayStartResult(levels.Length, runtimeBuilds, firstFrames, starts, bytes.Order().ElementAt(bytes.Count / 2));
+    }
+
+    public static void Print(ReplayStartResult result)
+    {
+        Console.WriteLine($"replay start over {result.Levels} levels in turn, {result.Starts.Count} runs (medians):");
+        Console.WriteLine($"  runtime build {result.RuntimeBuilds.MedianMicroseconds / 1000:F2} ms, first frame {result.FirstFrames.MedianMicroseconds / 1000:F2} ms, " +
+            $"allocated {result.MedianBytes / 1024.0:F0} KB");
+        double ms = result.Starts.MedianMicroseconds / 1000;
+        Console.WriteLine($"replay start: {ms:F2} ms (goal < {GoalMs:F2} ms) {(ms < GoalMs ? "met" : "missed")}");
+    }
+}
+
+public sealed record ReplayStartResult(int Levels, Samples RuntimeBuilds, Samples FirstFrames, Samples Starts, long MedianBytes);
