@@ -1,5 +1,6 @@
 using Unpinned.Desktop.Replay;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 using Unpinned.Tests.Storage;
 using Xunit;
 
@@ -25,6 +26,50 @@ public class LevelVerificationTests
         Assert.Equal(passes, ok);
         Assert.Matches("^LEVEL_1 won at frame [0-9]+$", lines[0]);
         Assert.Equal(complaint is null ? [] : new[] { complaint }, lines[1..]);
+    }
+
+    [Fact]
+    public void Levels_played_side_by_side_report_and_log_exactly_as_played_one_at_a_time()
+    {
+        using var temp = new TempFolder();
+        CopyShippedAssets(temp.Path);
+        // Broken levels in the middle must keep their places, and so must the lines they log.
+        File.WriteAllText(Path.Combine(temp.Path, "levels", "LEVEL_3.json"), "{ not json");
+        File.WriteAllText(Path.Combine(temp.Path, "levels", "LEVEL_7.json"), "[]");
+
+        var (oneOutput, oneLog, oneGood) = Verify(temp.Path, workers: 1);
+        var (manyOutput, manyLog, manyGood) = Verify(temp.Path, workers: 8);
+
+        Assert.Equal(oneOutput, manyOutput);
+        Assert.Equal(oneLog, manyLog);
+        Assert.False(oneGood);
+        Assert.False(manyGood);
+        var levels = oneOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => int.Parse(l["LEVEL_".Length..l.IndexOf(' ')])).ToArray();
+        Assert.Equal(Enumerable.Range(1, levels.Length), levels);
+        Assert.Contains("LEVEL_3 not won: template LEVEL_3 is missing or broken", oneOutput);
+        Assert.Contains("LEVEL_7 not won: template LEVEL_7 is missing or broken", oneOutput);
+        int third = oneLog.ToList().FindIndex(line => line.Contains("LEVEL_3.json", StringComparison.Ordinal));
+        int seventh = oneLog.ToList().FindIndex(line => line.Contains("LEVEL_7.json", StringComparison.Ordinal));
+        Assert.InRange(third, 0, seventh - 1);
+    }
+
+    private static (string Output, IReadOnlyList<string> Log, bool Good) Verify(string assets, int workers)
+    {
+        var output = new StringWriter();
+        var log = new MemoryLogSink();
+        bool good = LevelVerification.Run(new RuntimeSetup { AssetsFolder = assets, Log = new Log(log) }, output, workers);
+        return (output.ToString(), log.Lines, good);
+    }
+
+    private static void CopyShippedAssets(string target)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
     }
 
     private static void CopyAssetsWithOnlyLevelOne(string target, string losing)
