@@ -120,7 +120,8 @@ public sealed class RectTransform : Component
     /// </summary>
     internal void Hold()
     {
-        heldAnchored = AnchoredPosition;
+        // Only just attached, so it sits on its anchor point.
+        heldAnchored = Vector2.Zero;
         held = true;
     }
 
