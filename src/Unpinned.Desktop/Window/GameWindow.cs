@@ -41,6 +41,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow((int)PictureRenderer.Size.X, (int)PictureRenderer.Size.Y, "Unpinned");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (OpenGL 3.3 is needed)");
         Raylib.SetWindowMinSize(320, 180);
+        // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
         return new GameWindow(framesPerSecond);
     }
@@ -56,6 +58,11 @@ internal sealed class GameWindow : IDisposable
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose()) return;
+            var keys = WindowKeys.Read();
+            if (keys.Quit) return;
+            if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // Under an ad card the game stands still, its panels included.
+            if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
             watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             bool pointerInPicture = FeedPointer(runtime);
@@ -74,7 +81,7 @@ internal sealed class GameWindow : IDisposable
         var runtime = session.Runtime;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
-            if (Raylib.WindowShouldClose()) return;
+            if (Raylib.WindowShouldClose() || WindowKeys.Read().Quit) return;
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             session.BeforeStep();
             // Scripted taps land on the picture, so the pin a tap has just reached shows lit.
