@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unpinned.Platform.Templates;
 
 namespace Unpinned.Platform.Interface;
 
@@ -116,15 +117,19 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A new widget sits on its anchor point, wherever its object was.</summary>
-    internal override void OnAttached() => Relayout(() => { }, keepOwn: false);
+    internal override void OnAttached()
+    {
+        if (TemplateBuilder.AddingParts) Hold();
+        else Relayout(() => { }, keepOwn: false);
+    }
 
     /// <summary>
-    /// Holds the layout of a template's widgets while its members are set: each keeps the
-    /// anchored position it has or is given, and nothing moves until <see cref="Release"/>.
+    /// Holds the layout of a template's widget from the moment it is attached while the
+    /// template is built: it keeps the anchored position it is given, its anchor point until
+    /// then, and nothing moves until <see cref="Release"/>.
     /// </summary>
     internal void Hold()
     {
-        // Only just attached, so it sits on its anchor point.
         heldAnchored = Vector2.Zero;
         held = true;
     }

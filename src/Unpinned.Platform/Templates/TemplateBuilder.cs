@@ -9,6 +9,11 @@ namespace Unpinned.Platform.Templates;
 /// </summary>
 internal static class TemplateBuilder
 {
+    [ThreadStatic] private static bool addingParts;
+
+    /// <summary>Whether a template's parts are being added on this thread; its widgets are then held (see <see cref="RectTransform.Hold"/>).</summary>
+    internal static bool AddingParts => addingParts;
+
     public static GameObject Build(Runtime runtime, Template template, Transform? parent)
     {
         var plan = template.Plan;
@@ -27,16 +32,22 @@ internal static class TemplateBuilder
         }
 
         var components = new Component[plan.Components.Count];
-        foreach (int c in plan.AddOrder)
-            components[c] = objects[plan.Components[c].Object].AddComponent(plan.Components[c].Type);
+        addingParts = true;
+        try
+        {
+            foreach (int c in plan.AddOrder)
+                components[c] = objects[plan.Components[c].Object].AddComponent(plan.Components[c].Type);
+        }
+        finally
+        {
+            addingParts = false;
+        }
 
-        // Widgets are laid out once, parents first, when all their members are set.
-        foreach (int c in plan.AddOrder)
-            if (components[c] is RectTransform widget) widget.Hold();
         var tree = new BuiltTree(objects, components);
         foreach (int c in plan.AddOrder)
             foreach (var a in plan.Components[c].Assignments)
                 a.Set(components[c], a.Value.Produce(tree));
+        // Widgets are laid out once, parents first, when all their members are set.
         foreach (int c in plan.AddOrder)
             if (components[c] is RectTransform widget) widget.Release();
 
