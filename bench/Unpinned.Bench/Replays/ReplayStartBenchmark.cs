@@ -12,8 +12,9 @@ namespace Unpinned.Bench.Replays;
 public sealed class ReplayStartBenchmark
 {
     public const double GoalMs = 1.0;
-    private const int Warmups = 20;
-    private const int Runs = 200;
+    // Enough for the JIT to finish optimising the start-up paths, as it has long done in a verify or solver run.
+    private const int Warmups = 1000;
+    private const int Runs = 300;
 
     public ReplayStartResult Run()
     {

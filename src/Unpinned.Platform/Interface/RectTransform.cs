@@ -134,11 +134,21 @@ public sealed class RectTransform : Component
         held = true;
     }
 
-    /// <summary>Places a held widget at its anchored position; parents go first, so each is placed inside its parent's final rectangle.</summary>
-    internal void Release()
+    /// <summary>
+    /// Places a held widget at its anchored position. Parents go first, so each is placed inside
+    /// its parent's final rectangle; <paramref name="parent"/> is that rectangle and the canvas
+    /// origin when the caller placed the parent just before (otherwise they are looked up), and
+    /// the result is this widget's, for the widgets under it.
+    /// </summary>
+    internal (Vector2 Origin, WidgetRect Rect) Release((Vector2 Origin, WidgetRect Rect)? parent)
     {
         held = false;
-        AnchoredPosition = heldAnchored;
+        var origin = parent?.Origin ?? CanvasOrigin();
+        var parentRect = parent?.Rect ?? ParentRect(origin);
+        var pivotPoint = AnchorReference(parentRect) + heldAnchored;
+        Transform.Position = new Vector3(origin.X + pivotPoint.X, origin.Y + pivotPoint.Y, Transform.Position.Z);
+        var size = (anchorMax - anchorMin) * parentRect.Size + sizeDelta;
+        return (origin, new WidgetRect(pivotPoint - pivot * size, size));
     }
 
     /// <summary>Applies a layout change and puts this widget and the widgets under it back at their anchored positions.</summary>
