@@ -64,15 +64,28 @@ internal static class LevelVerification
         // A broken level still gets its line: the replay reports the template as missing.
         var outcome = LevelReplay.Play(level, TapScript.FromTaps(template?.Solution ?? []), ownSetup);
         lines.Add(outcome.ToString());
-        bool good = outcome.Won;
+        bool good = Clean(level, "the solution", outcome.Errors, lines) & outcome.Won;
         foreach (var losing in template?.Losing ?? [])
         {
             var loss = LevelReplay.PlayLosing(level, TapScript.FromTaps(losing), ownSetup);
+            good &= Clean(level, $"the wrong order {Describe(losing)}", loss.Errors, lines);
             if (loss.DiedAndRestarted) continue;
             lines.Add($"{loss}: {Describe(losing)}");
             good = false;
         }
         return new LevelReport(lines, log.Lines, good);
+    }
+
+    /// <summary>
+    /// Game code runs under a guard that logs and goes on, so a replay can win while a rule threw
+    /// on the way; that is a fault of the level or the game, and verify says so.
+    /// </summary>
+    private static bool Clean(int level, string what, IReadOnlyList<Exception> errors, List<string> lines)
+    {
+        if (errors.Count == 0) return true;
+        var first = errors[0];
+        lines.Add($"{LevelController.LevelName(level)}: game code threw {errors.Count} time(s) during {what}, first {first.GetType().Name}: {ConsoleLogSink.Headline(first.Message)}");
+        return false;
     }
 
     private sealed record LevelReport(IReadOnlyList<string> Lines, IReadOnlyList<string> Log, bool Good);

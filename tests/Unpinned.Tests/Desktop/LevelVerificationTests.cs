@@ -30,6 +30,23 @@ public class LevelVerificationTests
     }
 
     [Fact]
+    public void A_level_whose_game_code_throws_does_not_pass_even_when_it_is_won()
+    {
+        using var temp = new TempFolder();
+        CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
+        // The level state hangs the hat holder on the hero's head: given the hero himself, that throws as the level is placed.
+        var level = Path.Combine(temp.Path, "levels", "LEVEL_1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"capTransform\": {\"ref\": \"hats\"}", "\"capTransform\": {\"ref\": \"hero\"}", StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path }, output);
+
+        Assert.False(ok);
+        Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the solution, first InvalidOperationException: ", output.ToString());
+        Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the wrong order boulder at frame 30, first InvalidOperationException: ", output.ToString());
+    }
+
+    [Fact]
     public void Levels_played_side_by_side_report_and_log_exactly_as_played_one_at_a_time()
     {
         using var temp = new TempFolder();
