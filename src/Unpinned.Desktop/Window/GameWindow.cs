@@ -19,15 +19,22 @@ internal sealed class GameWindow : IDisposable
     private const int DefaultFrameRate = 60;
 
     private readonly PictureRenderer renderer;
-    private int frameRate;
+    // Set from the command line, it wins over the rate the game asks for; 0 lifts the cap.
+    private readonly int? chosenFrameRate;
+    private int frameRate = -1;
 
-    private GameWindow() => renderer = new PictureRenderer(Ads);
+    private GameWindow(int? chosenFrameRate)
+    {
+        renderer = new PictureRenderer(Ads);
+        this.chosenFrameRate = chosenFrameRate;
+    }
 
     public RaylibSoundBackend Sound { get; } = new();
 
     public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
-    public static GameWindow Open()
+    /// <param name="framesPerSecond">The frame rate to draw at whatever the game asks for, 0 for as fast as it can; null follows the game.</param>
+    public static GameWindow Open(int? framesPerSecond)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -37,7 +44,7 @@ internal sealed class GameWindow : IDisposable
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
-        return new GameWindow();
+        return new GameWindow(framesPerSecond);
     }
 
     /// <summary>
@@ -92,7 +99,7 @@ internal sealed class GameWindow : IDisposable
 
     private void ApplyFrameRate(int wanted)
     {
-        int rate = wanted > 0 ? wanted : DefaultFrameRate;
+        int rate = chosenFrameRate ?? (wanted > 0 ? wanted : DefaultFrameRate);
         if (rate == frameRate) return;
         Raylib.SetTargetFPS(rate);
         frameRate = rate;

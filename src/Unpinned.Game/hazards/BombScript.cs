@@ -24,6 +24,10 @@ public class BombScript : Behaviour
     public Animator? anim;
     public bool flamThrower;
 
+    // Destruction waits for the end of the frame, so two contacts of one physics step both reach
+    // the bomb: only the first may blast or spring it.
+    private bool spent;
+
     protected override void OnCollisionEnter(Collision collision) => React(collision.GameObject, SolidDetonators);
 
     protected override void OnTriggerEnter(Collider other) => React(other.GameObject, TriggerDetonators);
@@ -33,11 +37,16 @@ public class BombScript : Behaviour
         string tag = other.Tag;
         if (Array.IndexOf(detonators, tag) >= 0 && !flamThrower)
         {
-            if (spike) Spring(this, anim);
-            else Explode(this, FireEffect);
+            if (!spent && spike) Spring(this, anim);
+            else if (!spent) Explode(this, FireEffect);
+            spent = true;
             if (tag is Tags.Enemy or Tags.Bait or Tags.EnemyDeer or Tags.EnemyFox && KillAnimal(this, other)) Destroy(this);
         }
-        if (tag is Tags.Spike or Tags.Mace) BlowUpWith(this, FireEffect, other);
+        if (tag is Tags.Spike or Tags.Mace)
+        {
+            BlowUpWith(this, spent ? null : FireEffect, other);
+            spent = true;
+        }
     }
 
     /// <summary>The trap plays its animation and loses its collider; the object lingers a second for it.</summary>

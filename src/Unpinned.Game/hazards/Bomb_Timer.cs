@@ -22,6 +22,8 @@ public class Bomb_Timer : Behaviour
     public Animator? anim;
     public bool flamThrower;
     private bool boom;
+    // Only the first of the contacts one physics step brings may blast or spring it.
+    private bool spent;
 
     /// <summary>Armed by a kick mine: its trigger reacts from now on.</summary>
     public bool Armed => boom;
@@ -54,8 +56,9 @@ public class Bomb_Timer : Behaviour
         {
             if (!flamThrower)
             {
-                if (spike) BombScript.Spring(this, anim);
-                else BombScript.Explode(this, FireEffect);
+                if (!spent && spike) BombScript.Spring(this, anim);
+                else if (!spent) BombScript.Explode(this, FireEffect);
+                spent = true;
                 if (tag == Tags.Enemy && BombScript.KillAnimal(this, victim)) Destroy(this);
             }
             else if (tag == Tags.Enemy)
@@ -63,6 +66,10 @@ public class Bomb_Timer : Behaviour
                 BombScript.KillAnimal(this, victim);
             }
         }
-        if (tag is Tags.Spike or Tags.Mace) BombScript.BlowUpWith(this, FireEffect, victim);
+        if (tag is Tags.Spike or Tags.Mace)
+        {
+            BombScript.BlowUpWith(this, spent ? null : FireEffect, victim);
+            spent = true;
+        }
     }
 }

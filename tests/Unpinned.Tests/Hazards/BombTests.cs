@@ -36,6 +36,19 @@ public class BombTests
         Assert.Empty(level.Live(Blasts.Blast));
     }
 
+    [Fact]
+    public void A_bomb_touched_twice_in_one_step_blasts_once()
+    {
+        var level = Blasts.Level();
+        var bomb = Blasts.Bomb(level, At, trigger: false);
+        Blasts.Dropped(level, Tags.Player, Above + new Vector3(-0.2f, 0, 0));
+        Blasts.Dropped(level, Tags.Enemy, Above + new Vector3(0.2f, 0, 0));
+        level.Steps(60);
+        Assert.False(bomb.GameObject.IsAlive);
+        Assert.Single(level.Live(Blasts.Blast));
+        Assert.Equal(1, level.Booms());
+    }
+
     [Theory]
     [InlineData(Tags.Spike)]
     [InlineData(Tags.Mace)]

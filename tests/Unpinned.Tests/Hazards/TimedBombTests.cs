@@ -93,6 +93,21 @@ public class TimedBombTests
     }
 
     [Fact]
+    public void An_armed_timed_bomb_reached_by_two_at_once_blasts_once()
+    {
+        var level = Blasts.Level();
+        var timed = Blasts.TimedBomb(level, "timed", BombAt);
+        timed.ActiceColider();
+        timed.taggame();
+        Blasts.Dropped(level, Tags.Player, BombAt + new Vector3(-0.2f, 1.8f, 0));
+        Blasts.Dropped(level, Tags.Enemy, BombAt + new Vector3(0.2f, 1.8f, 0));
+        level.Steps(60);
+        Assert.False(timed.GameObject.IsAlive);
+        Assert.Single(level.Live(Blasts.Blast));
+        Assert.Equal(1, level.Booms());
+    }
+
+    [Fact]
     public void An_unarmed_timed_bomb_reacts_to_nothing()
     {
         var level = Blasts.Level();
