@@ -6,6 +6,7 @@ using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 
 namespace Unpinned.Desktop.Window;
 
@@ -19,25 +20,40 @@ internal sealed class GameWindow : IDisposable
     private const int DefaultFrameRate = 60;
 
     private readonly PictureRenderer renderer;
+    private readonly string settingsPath;
+    private readonly Log log;
+    private WindowSettings remembered;
     private int frameRate;
 
-    private GameWindow() => renderer = new PictureRenderer(Ads);
+    private GameWindow(string settingsPath, Log log, WindowSettings remembered)
+    {
+        renderer = new PictureRenderer(Ads);
+        this.settingsPath = settingsPath;
+        this.log = log;
+        this.remembered = remembered;
+    }
 
     public RaylibSoundBackend Sound { get; } = new();
 
     public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
-    public static GameWindow Open()
+    /// <summary>Opens the window at the size and fullscreen state kept in <paramref name="settingsPath"/>, which it updates when it closes.</summary>
+    public static GameWindow Open(string settingsPath, Log log)
     {
+        var settings = WindowSettings.Load(settingsPath, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow((int)PictureRenderer.Size.X, (int)PictureRenderer.Size.Y, "Unpinned");
+        Raylib.InitWindow(settings.Width, settings.Height, "Unpinned");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (OpenGL 3.3 is needed)");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        var icon = WindowIcon.Draw();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        settings = settings.Restore();
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
-        return new GameWindow();
+        return new GameWindow(settingsPath, log, settings);
     }
 
     /// <summary>
@@ -53,6 +69,7 @@ internal sealed class GameWindow : IDisposable
             if (Raylib.WindowShouldClose()) return;
             var keys = WindowKeys.Read();
             if (keys.Quit) return;
+            remembered = remembered.Observe();
             if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Under an ad card the game stands still, its panels included.
             if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
@@ -148,6 +165,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        remembered.Observe().Save(settingsPath, log);
         Sound.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
