@@ -21,6 +21,9 @@ internal static class Program
             return Fail(problem, ParsedArguments.Invalid.ExitCode);
         if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
+        // Without its templates the game would open on an empty picture and report nothing wrong.
+        if (new RuntimeSetup().AssetsFolder is var assets && !Directory.Exists(assets))
+            return Fail($"unpinned: the assets folder {assets} is missing; keep it beside the program (reinstall the game)");
 
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
