@@ -20,20 +20,27 @@ internal static class WindowIcon
     /// <summary>The icon as 8-bit RGBA, the only format a window icon takes; the caller unloads it.</summary>
     public static Image Draw()
     {
-        var image = Raylib.GenImageColor(Size, Size, Color.Blank);
-        const int radius = 12;
-        Raylib.ImageDrawRectangle(ref image, radius, 2, Size - 2 * radius, Size - 4, Tile);
-        Raylib.ImageDrawRectangle(ref image, 2, radius, Size - 4, Size - 2 * radius, Tile);
-        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(radius, radius), (Size - radius - 1, radius), (radius, Size - radius - 1), (Size - radius - 1, Size - radius - 1)])
-            Raylib.ImageDrawCircle(ref image, x, y, radius - 2, Tile);
+        // raylib's image circles are jagged at icon sizes: drawn four times as big and scaled
+        // down, the edges come out smooth.
+        const int scale = 4;
+        const int big = Size * scale;
+        var image = Raylib.GenImageColor(big, big, Color.Blank);
+        const int corner = 12 * scale;
+        const int inset = 2 * scale;
+        Raylib.ImageDrawRectangle(ref image, corner, inset, big - 2 * corner, big - 2 * inset, Tile);
+        Raylib.ImageDrawRectangle(ref image, inset, corner, big - 2 * inset, big - 2 * corner, Tile);
+        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(corner, corner), (big - corner, corner), (corner, big - corner), (big - corner, big - corner)])
+            Raylib.ImageDrawCircle(ref image, x, y, corner - inset, Tile);
 
-        Raylib.ImageDrawCircle(ref image, 42, 22, 11, Bomb);
-        Raylib.ImageDrawCircle(ref image, 38, 18, 3, Shine);
+        Raylib.ImageDrawLineEx(ref image, new Vector2(42, 11) * scale, new Vector2(48, 5) * scale, 2 * scale, Gold);
+        Raylib.ImageDrawCircle(ref image, 40 * scale, 22 * scale, 11 * scale, Bomb);
+        Raylib.ImageDrawCircle(ref image, 36 * scale, 18 * scale, 3 * scale, Shine);
 
-        Raylib.ImageDrawLineEx(ref image, new Vector2(14, 36), new Vector2(54, 36), 7, Gold);
-        Raylib.ImageDrawCircle(ref image, 14, 36, 8, DarkGold);
-        Raylib.ImageDrawCircle(ref image, 14, 36, 6, Gold);
+        Raylib.ImageDrawRectangle(ref image, 14 * scale, 34 * scale, 42 * scale, 6 * scale, Gold);
+        Raylib.ImageDrawCircle(ref image, 14 * scale, 37 * scale, 8 * scale, DarkGold);
+        Raylib.ImageDrawCircle(ref image, 14 * scale, 37 * scale, 6 * scale, Gold);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageResize(ref image, Size, Size);
         return image;
     }
 }
