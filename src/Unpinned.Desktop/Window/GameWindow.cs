@@ -23,11 +23,14 @@ internal sealed class GameWindow : IDisposable
     private readonly string settingsPath;
     private readonly Log log;
     private WindowSettings remembered;
-    private int frameRate;
+    // Set from the command line, it wins over the rate the game asks for; 0 lifts the cap.
+    private readonly int? chosenFrameRate;
+    private int frameRate = -1;
 
-    private GameWindow(string settingsPath, Log log, WindowSettings remembered)
+    private GameWindow(int? chosenFrameRate, string settingsPath, Log log, WindowSettings remembered)
     {
         renderer = new PictureRenderer(Ads);
+        this.chosenFrameRate = chosenFrameRate;
         this.settingsPath = settingsPath;
         this.log = log;
         this.remembered = remembered;
@@ -37,8 +40,9 @@ internal sealed class GameWindow : IDisposable
 
     public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
-    /// <summary>Opens the window at the size and fullscreen state kept in <paramref name="settingsPath"/>, which it updates when it closes.</summary>
-    public static GameWindow Open(string settingsPath, Log log)
+    /// <param name="framesPerSecond">The frame rate to draw at whatever the game asks for, 0 for as fast as it can; null follows the game.</param>
+    /// <param name="settingsPath">The settings file whose window size and fullscreen state the window opens with, and updates when it closes.</param>
+    public static GameWindow Open(int? framesPerSecond, string settingsPath, Log log)
     {
         var settings = WindowSettings.Load(settingsPath, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,7 +57,7 @@ internal sealed class GameWindow : IDisposable
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
-        return new GameWindow(settingsPath, log, settings);
+        return new GameWindow(framesPerSecond, settingsPath, log, settings);
     }
 
     /// <summary>
@@ -109,7 +113,7 @@ internal sealed class GameWindow : IDisposable
 
     private void ApplyFrameRate(int wanted)
     {
-        int rate = wanted > 0 ? wanted : DefaultFrameRate;
+        int rate = chosenFrameRate ?? (wanted > 0 ? wanted : DefaultFrameRate);
         if (rate == frameRate) return;
         Raylib.SetTargetFPS(rate);
         frameRate = rate;
