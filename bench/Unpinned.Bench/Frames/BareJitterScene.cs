@@ -10,7 +10,7 @@ namespace Unpinned.Bench.Frames;
 /// the same order (the platform meets the floor's collider first but makes the bodies of its
 /// Rigidbody objects first), so the deterministic solver runs the very same simulation.
 /// </summary>
-public sealed class BareJitterScene
+public sealed class BareJitterScene : IBenchScene
 {
     /// <summary>The platform's damping, chosen in its PhysicsBody; <see cref="FrameResult.LargestGap"/> shows when they part.</summary>
     private static readonly (float Linear, float Angular) PlatformDamping = (0f, 0.0008f);

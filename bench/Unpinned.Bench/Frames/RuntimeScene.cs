@@ -8,7 +8,7 @@ namespace Unpinned.Bench.Frames;
 /// The benchmark scene as the game would have it: one object per body with its collider, and
 /// behaviours spread over the body objects, children of some of them and plain objects.
 /// </summary>
-public sealed class RuntimeScene
+public sealed class RuntimeScene : IBenchScene
 {
     public const int MarkedBodies = 100;
     public const int PlainObjects = 250;
