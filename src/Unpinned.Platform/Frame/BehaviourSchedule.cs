@@ -6,16 +6,16 @@ namespace Unpinned.Platform;
 internal sealed class BehaviourSchedule(Runtime runtime)
 {
     private static readonly Dictionary<Type, int> OrderByType = [];
+    private static readonly Dictionary<Type, bool> UpdatesByType = [];
     private readonly List<Behaviour> added = [];
     private readonly List<Behaviour> unstarted = [];
-    private readonly List<Behaviour> started = [];
+    // Started behaviours whose type has an Update; the others cost nothing per frame.
+    private readonly List<Behaviour> updating = [];
     private readonly Comparison<Behaviour> byOrder = (a, b) =>
     {
         int c = OrderOf(a.GetType()).CompareTo(OrderOf(b.GetType()));
         return c != 0 ? c : a.Serial.CompareTo(b.Serial);
     };
-
-    public int Count => added.Count + unstarted.Count + started.Count;
 
     public void Add(Behaviour behaviour) => added.Add(behaviour);
 
@@ -36,7 +36,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
                 var b = unstarted[i];
                 if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                InsertSorted(started, b);
+                if (HasUpdate(b.GetType())) InsertSorted(updating, b);
                 runtime.Invoke(b, static x => x.CallStart());
             }
             unstarted.RemoveAll(b => b.Started || b.Destroyed);
@@ -50,7 +50,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
     /// </summary>
     public void RunUpdates()
     {
-        int count = started.Count;
+        int count = updating.Count;
         int i = 0;
         while (i < count)
         {
@@ -58,13 +58,13 @@ internal sealed class BehaviourSchedule(Runtime runtime)
             {
                 for (; i < count; i++)
                 {
-                    var b = started[i];
+                    var b = updating[i];
                     if (!b.Destroyed && b.Enabled && b.GameObject.ActiveInHierarchy) b.CallUpdate();
                 }
             }
             catch (Exception ex)
             {
-                runtime.Record(started[i], ex);
+                runtime.Record(updating[i], ex);
                 i++;
             }
         }
@@ -74,13 +74,30 @@ internal sealed class BehaviourSchedule(Runtime runtime)
     {
         added.RemoveAll(b => b.Destroyed);
         unstarted.RemoveAll(b => b.Destroyed);
-        started.RemoveAll(b => b.Destroyed);
+        updating.RemoveAll(b => b.Destroyed);
     }
 
     private void InsertSorted(List<Behaviour> list, Behaviour b)
     {
         int index = list.BinarySearch(b, Comparer<Behaviour>.Create(byOrder));
         list.Insert(index < 0 ? ~index : index, b);
+    }
+
+    private static bool HasUpdate(Type type)
+    {
+        lock (UpdatesByType)
+        {
+            if (!UpdatesByType.TryGetValue(type, out bool updates))
+            {
+                for (var t = type; t is not null && t != typeof(Behaviour) && !updates; t = t.BaseType)
+                {
+                    var update = t.GetMethod("Update", BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                    updates = update is not null && update.GetBaseDefinition().DeclaringType == typeof(Behaviour);
+                }
+                UpdatesByType[type] = updates;
+            }
+            return updates;
+        }
     }
 
     private static int OrderOf(Type type)

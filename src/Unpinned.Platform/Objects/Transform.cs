@@ -89,10 +89,13 @@ public sealed class Transform : EngineObject
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    // A root's world pose is its local one: reading it back after physics writes it must not
+    // build the world matrix, which only the renderer and children need.
     public Quaternion Rotation
     {
         get
         {
+            if (Parent is null) return localRotation;
             RefreshWorld();
             return worldRotation;
         }
@@ -106,6 +109,7 @@ public sealed class Transform : EngineObject
     {
         get
         {
+            if (Parent is null) return localScale;
             RefreshWorld();
             return worldScale;
         }
@@ -224,12 +228,7 @@ public sealed class Transform : EngineObject
     {
         if (!worldDirty) return;
         var local = LocalMatrix;
-        if (Parent is null)
-        {
-            worldMatrix = local;
-            worldRotation = localRotation;
-            worldScale = localScale;
-        }
+        if (Parent is null) worldMatrix = local;
         else
         {
             worldMatrix = local * Parent.WorldMatrix;

@@ -81,6 +81,8 @@ public sealed partial class PhysicsWorld
         bodies.RemoveAll(RemoveIfUnwanted);
         foreach (var body in bodies) Configure(body);
         FindNestedBodies();
+        // Every contact of every step passes the filter; a scene without triggers needs none.
+        world.NarrowPhaseFilter = colliders.Exists(static c => c.Shape is not null && c.Recipe.IsTrigger) ? triggers : null;
     }
 
     /// <summary>A size or place that is not a finite number keeps the collider out of physics until it is mended; said once.</summary>
