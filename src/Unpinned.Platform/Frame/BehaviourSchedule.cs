@@ -6,7 +6,6 @@ namespace Unpinned.Platform;
 internal sealed class BehaviourSchedule(Runtime runtime)
 {
     private static readonly Dictionary<Type, int> OrderByType = [];
-    private static readonly Dictionary<Type, bool> UpdatesByType = [];
     private readonly List<Behaviour> added = [];
     private readonly List<Behaviour> unstarted = [];
     // Started behaviours whose type has an Update; the others cost nothing per frame.
@@ -36,7 +35,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
                 var b = unstarted[i];
                 if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                if (HasUpdate(b.GetType())) InsertSorted(updating, b);
+                if (CallPoints.Fills(b, CallPoint.Update)) InsertSorted(updating, b);
                 runtime.Invoke(b, static x => x.CallStart());
             }
             unstarted.RemoveAll(b => b.Started || b.Destroyed);
@@ -81,23 +80,6 @@ internal sealed class BehaviourSchedule(Runtime runtime)
     {
         int index = list.BinarySearch(b, Comparer<Behaviour>.Create(byOrder));
         list.Insert(index < 0 ? ~index : index, b);
-    }
-
-    private static bool HasUpdate(Type type)
-    {
-        lock (UpdatesByType)
-        {
-            if (!UpdatesByType.TryGetValue(type, out bool updates))
-            {
-                for (var t = type; t is not null && t != typeof(Behaviour) && !updates; t = t.BaseType)
-                {
-                    var update = t.GetMethod("Update", BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                    updates = update is not null && update.GetBaseDefinition().DeclaringType == typeof(Behaviour);
-                }
-                UpdatesByType[type] = updates;
-            }
-            return updates;
-        }
     }
 
     private static int OrderOf(Type type)

@@ -172,8 +172,7 @@ internal sealed class PhysicsBody
     {
         if (!IsMoving || !Rigid.IsActive) return true;
         if (!StateIsFinite) return false;
-        transform.Position = Rigid.Position;
-        transform.Rotation = Rigid.Orientation;
+        transform.SetPositionAndRotation(Rigid.Position, Rigid.Orientation);
         RememberPose();
         return true;
     }
