@@ -13,7 +13,9 @@ public sealed class FrameBenchmark
 {
     public const int Drops = 5;
     public const int FramesPerDrop = 900;
-    public const int BlockFrames = 30;
+    // Short blocks: the moving frames of a drop are few, and a change of load on the machine
+    // must fall on both worlds within them.
+    public const int BlockFrames = 10;
 
     public FrameResult Run()
     {
@@ -43,6 +45,7 @@ public sealed class FrameBenchmark
                 : (result.Settling, result.SettlingBare);
             intoRuntime.Add(runtime.Ticks[f]);
             intoBare.Add(bare.Ticks[f]);
+            if (intoRuntime == result.Moving) result.MovingEngine.Add(runtime.EngineTicks[f]);
         }
         var (runtimeScene, bareScene) = ((RuntimeScene)runtime.Scene, (BareJitterScene)bare.Scene);
         result.AwakeAtEnd = Math.Max(runtimeScene.AwakeBodies, bareScene.AwakeBodies);
@@ -70,12 +73,16 @@ public sealed class FrameBenchmark
 
         public int[] AwakeBefore { get; } = new int[FramesPerDrop];
 
+        /// <summary>The engine's own step inside each frame; for the bare world, the whole frame.</summary>
+        public long[] EngineTicks { get; } = new long[FramesPerDrop];
+
         public void Run(int first, int count)
         {
             for (int f = first; f < first + count; f++)
             {
                 AwakeBefore[f] = Scene.AwakeBodies;
                 Ticks[f] = Samples.Measure(Scene.Step);
+                EngineTicks[f] = Scene is RuntimeScene r ? r.LastEngineStep : Ticks[f];
             }
         }
     }

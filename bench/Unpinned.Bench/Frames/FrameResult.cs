@@ -9,6 +9,9 @@ public sealed class FrameResult
 
     public Samples MovingBare { get; } = new("bare Jitter2 step, every body awake");
 
+    /// <summary>The engine step inside the runtime's moving frames: the part of the frame that is not the platform's.</summary>
+    public Samples MovingEngine { get; } = new("runtime's engine step, every body awake");
+
     public Samples Resting { get; } = new("runtime frame, every body asleep");
 
     public Samples RestingBare { get; } = new("bare Jitter2 step, every body asleep");
