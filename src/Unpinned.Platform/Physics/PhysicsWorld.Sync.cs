@@ -27,10 +27,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Runs every step: indexing, as a foreach through the interface would allocate its enumerator.
     private static bool AnyReplaced(IReadOnlyList<Collider> list)
     {
-        foreach (var collider in list)
-            if (Replaced(collider)) return true;
+        for (int i = 0; i < list.Count; i++)
+            if (Replaced(list[i])) return true;
         return false;
     }
 
