@@ -3,7 +3,11 @@
 #   mid-walk.png and win.png: LEVEL_3 played by its stored solution, the hero on his way and
 #     in his cheering pose after the win;
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
-#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name.
+#     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
+#   shop.png: the hat shop opened from a progress file that owns five hats and wears the crown,
+#     so owned hats, locked silhouettes and the worn hat's frame all show;
+#   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
+#     then opened on the hat its video granted.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -68,3 +72,34 @@ while read -r frame file; do
     echo "session: $file at frame $frame"
     shoot "$session" "$frame" "$file"
 done
+
+# shoot_with SCRIPT FRAME FILE PROGRESS [PROGRAM]: as shoot, from a copy of the progress file PROGRESS.
+shoot_with() {
+    cp "$4" "$work/shot-progress.json"
+    xvfb-run -a -s "-screen 0 1280x720x24" \
+        dotnet "${5:-$program}" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
+    python3 "$repo/scripts/check-screenshot.py" "$out/$3"
+}
+
+# The SHOP button sits 91 px from the left edge and 150 px from the top.
+cat >"$work/owned.json" <<'JSON'
+{ "level": 1, "coin": 740, "ISGAMESTART": 0, "NUM_ITEM": 5, "childNo": 2,
+  "Hat_Cap": 1, "Hat_TopHat": 1, "Hat_Crown": 1, "Hat_WitchHat": 1, "Hat_Fez": 1 }
+JSON
+echo '{ "level": 1, "taps": [ { "frame": 20, "point": [91, 150] } ] }' >"$work/shop.json"
+echo "shop: shop.png at frame 60"
+shoot_with "$work/shop.json" 60 shop.png "$work/owned.json"
+
+# Only every thirteenth level offers the gift and the levels shipped stop short of 13, so the
+# gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under that name,
+# won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
+# the left and 445 px from the top.
+stand_in="$work/program"
+cp -r "$(dirname "$program")" "$stand_in"
+sed 's/"name": "LEVEL_1"/"name": "LEVEL_13"/' "$repo/assets/levels/LEVEL_1.json" >"$stand_in/assets/levels/LEVEL_13.json"
+echo '{ "level": 13, "taps": [ { "frame": 30, "tap": "gate" }, { "frame": 430, "point": [1110, 445] } ] }' >"$work/gift.json"
+echo '{ "ISGAMESTART": 0, "NUM_ITEM": 0 }' >"$work/fresh.json"
+echo "gift: gift.png at frame 415, gift-opened.png at frame 445"
+shoot_with "$work/gift.json" 415 gift.png "$work/fresh.json" "$stand_in/Unpinned.dll"
+shoot_with "$work/gift.json" 445 gift-opened.png "$work/fresh.json" "$stand_in/Unpinned.dll"

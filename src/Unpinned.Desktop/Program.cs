@@ -19,8 +19,8 @@ internal static class Program
         ReplayPlan? replay = null;
         if (options.ReplayPath is { } replayPath && (replay = ReplayPlan.Read(replayPath, options.Level, out string problem)) is null)
             return Fail(problem, ParsedArguments.Invalid.ExitCode);
-        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable)) return Fail(DisplayCheck.NoDisplayLine);
-        if (OutputFolders.Problem(options) is { } outputProblem) return Fail(outputProblem);
+        if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
 
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
@@ -28,6 +28,12 @@ internal static class Program
             // A replay is a look at a level, not a game played: it leaves the player's progress alone.
             var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
             var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
+            if (options.ChosenSeed(() => (ulong)DateTime.UtcNow.Ticks) is { } seed)
+            {
+                setup = setup with { Seed = seed };
+                // A launch seeded from the clock can only be shown again if its seed is known.
+                if (options.Seed is null) log.Write($"random seed {seed}; --seed {seed} starts the same way again");
+            }
             var (runtime, exitCode) = options.Headless ? RunHeadless(options, setup, replay) : RunInWindow(options, setup, replay);
             if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
             return exitCode;
@@ -67,7 +73,8 @@ internal static class Program
         else
         {
             runtime = Start(options, setup);
-            window.Run(runtime, options.Frames);
+            using var watch = options is { Watch: true, Level: { } level } ? LevelWatch.Start(runtime, level, setup.AssetsFolder) : null;
+            window.Run(runtime, options.Frames, watch);
         }
         if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);
         return (runtime, 0);
@@ -82,19 +89,24 @@ internal static class Program
     }
 
     /// <summary>Standard output carries the report, one line per level, so the log goes to standard error.</summary>
-    public static int Verify(string? storePath)
+    public static int Verify(string? storePath, ulong? seed)
     {
+        if (OutputPaths.Problem(null, null, storePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
         string? fullStorePath = storePath is null ? null : Path.GetFullPath(storePath);
         string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
         return Guarded(logPath, new StandardErrorLogSink(), log =>
         {
             var setup = new RuntimeSetup { Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
+            if (seed is { } chosen) setup = setup with { Seed = chosen };
             return LevelVerification.Run(setup, Console.Out) ? 0 : 1;
         });
     }
 
-    /// <summary>Runs with a log on the console and, when given a path, in a file; anything thrown becomes one line and exit code 1.</summary>
-    private static int Guarded(string? logPath, ILogSink console, Func<Log, int> body)
+    /// <summary>
+    /// Runs with a log on the console and, when given a path, in a file; anything thrown becomes
+    /// one line and exit code 1. Every command's action runs its work through this.
+    /// </summary>
+    internal static int Guarded(string? logPath, ILogSink console, Func<Log, int> body)
     {
         FileLogSink? logFile = null;
         try
@@ -115,7 +127,7 @@ internal static class Program
         }
     }
 
-    private static int Fail(string line, int exitCode = 1)
+    internal static int Fail(string line, int exitCode = 1)
     {
         Console.Error.WriteLine(line);
         return exitCode;

@@ -19,7 +19,7 @@ public sealed class LevelBenchmark
     {
         var (level, bodies) = HeaviestLevel();
         var template = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))!;
-        var script = TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target)));
+        var script = TapScript.FromTaps(template.Solution);
         var result = new LevelResult(level, bodies);
         JitWarmup.Run(() => Replay(level, script, new LevelResult(level, bodies)));
         for (int run = 0; run < Replays; run++) Replay(level, script, result);
@@ -32,7 +32,7 @@ public sealed class LevelBenchmark
         long stepStart = 0;
         runtime.Physics.Engine.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
         runtime.Physics.Engine.PostStep += _ => into.EngineSteps.Add(Stopwatch.GetTimestamp() - stepStart);
-        var player = new TapScriptPlayer(runtime, script, t => LevelReplay.FindTarget(runtime, t));
+        var player = LevelReplay.Player(runtime, script);
         int lastFrame = script.Taps.Max(t => t.Frame) + LevelReplay.GraceFrames;
         long started = Stopwatch.GetTimestamp();
         while (CharacterScript.characterScript is not { win: false } && runtime.Time.FrameCount < lastFrame)

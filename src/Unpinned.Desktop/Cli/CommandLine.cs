@@ -13,6 +13,9 @@ internal static class CommandLine
 {
     public const int LastLevel = 150;
 
+    /// <summary>The word for playing, which is what the program does without one.</summary>
+    private const string PlayWord = "play";
+
     private static readonly RootCommand Root = Build();
 
     // "@file" would read arguments from a file, and a path may well start with "@".
@@ -24,6 +27,7 @@ internal static class CommandLine
     private static RootCommand Build()
     {
         var root = new PlayCommand();
+        root.Aliases.Add(PlayWord);
         // The version would be the assembly's, which tells a player nothing.
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Subcommands.Add(new VerifyCommand());
@@ -50,11 +54,11 @@ internal static class CommandLine
     {
         var parsed = Root.Parse(args, Parsing);
         if (parsed.Action is HelpAction) return new ParsedArguments.Ready(parsed);
-        return Mistake(parsed) is { } problem ? new ParsedArguments.Invalid(problem) : new ParsedArguments.Ready(parsed);
+        return Mistake(parsed, args) is { } problem ? new ParsedArguments.Invalid(problem) : new ParsedArguments.Ready(parsed);
     }
 
     /// <summary>The first thing wrong, in the game's words: words nobody expects, then an option's value, then the rules across options.</summary>
-    private static string? Mistake(ParseResult parsed)
+    private static string? Mistake(ParseResult parsed, IReadOnlyList<string> args)
     {
         var command = parsed.CommandResult.Command;
         if (parsed.UnmatchedTokens.FirstOrDefault() is { } stray)
@@ -64,8 +68,8 @@ internal static class CommandLine
                 ? $"unknown option \"{stray}\""
                 : $"{command.Name} takes no option but {string.Join(" or ", command.Options.Where(Shown).Select(Usage))}, got \"{stray}\"";
         }
-        // Options before a command word belong to playing, not to the command.
-        if (command != Root && parsed.RootCommandResult.Children.OfType<OptionResult>().Any(o => !o.Implicit))
+        // Options before a command word belong to playing, not to the command, and playing is not a command's prefix.
+        if (command != Root && (args[0] == PlayWord || parsed.RootCommandResult.Children.OfType<OptionResult>().Any(o => !o.Implicit)))
             return $"unexpected argument \"{command.Name}\"";
         // The library reads a value only when asked, and may judge a command's rules before; a
         // bad value is the first thing to mend, so every value is read before the rules speak.
@@ -86,7 +90,7 @@ internal static class CommandLine
     }
 
     private static string Usage(Command command) =>
-        string.Join(' ', new[] { command == Root ? "Unpinned" : $"Unpinned {command.Name}" }
+        string.Join(' ', new[] { command == Root ? $"Unpinned [{PlayWord}]" : $"Unpinned {command.Name}" }
             .Concat(command.Arguments.Select(a => $"[{a.Name} ...]"))
             .Concat(command.Options.Where(Shown).Select(o => $"[{Usage(o)}]")));
 

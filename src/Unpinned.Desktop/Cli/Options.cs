@@ -20,4 +20,16 @@ public sealed record Options
 
     /// <summary>A tap script to play instead of the player's mouse; its level is shown unless <see cref="Level"/> says otherwise.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Rebuild the previewed <see cref="Level"/> in the window whenever its files change.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The seed of the game's random numbers (the backdrop, the coins' scatter); null leaves it to <see cref="ChosenSeed"/>.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>
+    /// The seed to run with, or null for the runtime's fixed one: a headless run or a replay
+    /// repeats itself, while a game in the window looks different each time it is started.
+    /// </summary>
+    public ulong? ChosenSeed(Func<ulong> clock) => Seed ?? (Headless || ReplayPath is not null ? null : clock());
 }

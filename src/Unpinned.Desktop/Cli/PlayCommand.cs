@@ -22,12 +22,22 @@ internal sealed class PlayCommand : RootCommand
 
     private readonly Option<string?> dump = CommandOptions.File("--dump", "FILE", "write the scene and the progress as JSON after the last frame");
 
+    private readonly Option<ulong?> seed = CommandOptions.Seed("--seed", "start the random numbers from N, so a window shows what a run with the same seed showed (fixed when headless or replaying, else from the clock)");
+
+    private readonly Option<bool> watch = CommandOptions.Flag("--watch", "with --level N, rebuild the level in the window whenever its file or a block it uses is saved; a file that does not load shows its error over the last good version");
+
     public PlayCommand()
         : base("Plays Unpinned from its loading screen unless told otherwise.")
     {
-        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump]) Options.Add(option);
+        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump, seed, watch]) Options.Add(option);
         Validators.Add(result =>
         {
+            if (result.GetResult(watch) is not null)
+            {
+                if (result.GetResult(level) is null) result.AddError("--watch needs --level N to know which level to rebuild");
+                else if (result.GetResult(replay) is not null) result.AddError("--watch rebuilds a level as it is edited, so it cannot be used with --replay");
+                else if (result.GetResult(headless) is not null) result.AddError("--watch needs a window, so it cannot be used with --headless");
+            }
             if (result.GetResult(headless) is null) return;
             if (result.GetResult(frames) is null && result.GetResult(replay) is null)
                 result.AddError("--headless needs --frames N or --replay FILE to know when to stop");
@@ -46,5 +56,7 @@ internal sealed class PlayCommand : RootCommand
         ScreenshotPath = parsed.GetValue(screenshot),
         StorePath = parsed.GetValue(store),
         DumpPath = parsed.GetValue(dump),
+        Seed = parsed.GetValue(seed),
+        Watch = parsed.GetValue(watch),
     };
 }

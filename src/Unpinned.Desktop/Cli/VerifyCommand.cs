@@ -7,12 +7,17 @@ internal sealed class VerifyCommand : Command
 {
     private readonly Option<string?> store = CommandOptions.File("--store", "FILE", "keep progress in FILE instead of a fresh one in memory");
 
+    private readonly Option<ulong?> seed = CommandOptions.Seed("--seed", "start every replay's random numbers from N instead of the fixed seed");
+
     public VerifyCommand()
         : base("verify", "Replays every level's stored solution and wrong orders headless, one line per level; exits 0 if every solution wins and every wrong order kills the hero and is followed by a fresh start of the level")
     {
         Options.Add(store);
-        SetAction(parsed => Program.Verify(StorePath(parsed)));
+        Options.Add(seed);
+        SetAction(parsed => Program.Verify(StorePath(parsed), Seed(parsed)));
     }
 
     public string? StorePath(ParseResult parsed) => parsed.GetValue(store);
+
+    public ulong? Seed(ParseResult parsed) => parsed.GetValue(seed);
 }

@@ -21,8 +21,8 @@ internal sealed class InterfaceFont : IDisposable
     {
         if (File.Exists(DejaVuSans))
         {
-            // raylib loads only ASCII unless told the code points: Latin-1 plus typographic punctuation and the euro.
-            int[] codepoints = [.. Enumerable.Range(32, 256 - 32), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC];
+            // raylib loads only ASCII unless told the code points: Latin-1, typographic punctuation, the euro and the restart arrow.
+            int[] codepoints = [.. Enumerable.Range(32, 256 - 32), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x21BB];
             fonts = AtlasSizes.Select(size => Raylib.LoadFontEx(DejaVuSans, size, codepoints, codepoints.Length)).ToArray();
             if (fonts.All(f => Raylib.IsFontValid(f)))
             {

@@ -10,7 +10,7 @@ namespace Unpinned.Desktop.Rendering;
 /// Draws the widgets flat over the scene in <see cref="InterfaceHitTest.DrawOrder"/>, the same
 /// order presses are tested in. Canvas rectangles run bottom-up; the picture runs top-down.
 /// </summary>
-internal sealed class InterfaceRenderer(InterfaceFont font)
+internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models)
 {
     public void Draw(Runtime runtime)
     {
@@ -21,6 +21,8 @@ internal sealed class InterfaceRenderer(InterfaceFont font)
             // Backgrounds first, so a label on the same object as its panel stays readable.
             foreach (var image in o.GetComponents<Image>())
                 if (image.Enabled) DrawImage(image, rect);
+            foreach (var view in o.GetComponents<ModelView>())
+                if (view.Enabled && models.TryGet(view, out var picture)) DrawModel(picture, rect);
             foreach (var text in o.GetComponents<Text>())
                 if (text.Enabled) DrawText(text, rect);
             foreach (var effect in o.GetComponents<ParticleSystem>())
@@ -34,6 +36,15 @@ internal sealed class InterfaceRenderer(InterfaceFont font)
     {
         if (image.Filled) rect.Width *= image.FillAmount;
         Raylib.DrawRectangleRec(rect, image.Color.ToRaylib());
+    }
+
+    /// <summary>The model's texture, kept in its proportions and centred; textures are stored bottom row first.</summary>
+    private static void DrawModel(Texture2D picture, Rectangle rect)
+    {
+        float fit = MathF.Min(rect.Width / picture.Width, rect.Height / picture.Height);
+        var size = new Vector2(picture.Width * fit, picture.Height * fit);
+        var destination = new Rectangle(rect.X + (rect.Width - size.X) / 2f, rect.Y + (rect.Height - size.Y) / 2f, size.X, size.Y);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private void DrawText(Text text, Rectangle rect)

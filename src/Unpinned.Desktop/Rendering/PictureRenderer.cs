@@ -19,6 +19,7 @@ internal sealed class PictureRenderer : IDisposable
     private readonly RenderTexture2D target;
     private readonly WorldRenderer world = new();
     private readonly InterfaceFont font = new();
+    private readonly ModelPreviews models = new();
     private readonly InterfaceRenderer ui;
     private readonly SimulatedAdNetwork ads;
     private readonly AdScreen adScreen;
@@ -28,7 +29,7 @@ internal sealed class PictureRenderer : IDisposable
         this.ads = ads;
         target = Raylib.LoadRenderTexture((int)Size.X, (int)Size.Y);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        ui = new InterfaceRenderer(font);
+        ui = new InterfaceRenderer(font, models);
         adScreen = new AdScreen(font);
     }
 
@@ -41,6 +42,7 @@ internal sealed class PictureRenderer : IDisposable
     public void Render(Runtime runtime, bool pointerInPicture)
     {
         var camera = Camera.Main(runtime);
+        models.Prepare(runtime);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground((camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
@@ -81,6 +83,7 @@ internal sealed class PictureRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        models.Dispose();
         font.Dispose();
         Raylib.UnloadRenderTexture(target);
     }

@@ -33,7 +33,7 @@ internal sealed class WorldRenderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
             foreach (var visual in o.GetComponents<Visual>())
-                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform), bright);
+                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib());
         }
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
@@ -41,9 +41,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>
-    private static void DrawVisual(Visual visual, Matrix4x4 world, bool bright)
+    internal static void DrawVisual(Visual visual, Matrix4x4 world, Raylib_cs.Color color)
     {
-        var color = (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib();
         var size = visual.Size;
         if (visual.Shape != VisualShape.Capsule)
         {

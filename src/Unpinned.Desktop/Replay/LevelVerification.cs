@@ -24,12 +24,12 @@ internal static class LevelVerification
         {
             var template = templates.Load(LevelController.LevelName(level));
             // A broken level still gets its line: the replay reports the template as missing.
-            var outcome = LevelReplay.Play(level, Script(template?.Solution ?? []), setup);
+            var outcome = LevelReplay.Play(level, TapScript.FromTaps(template?.Solution ?? []), setup);
             output.WriteLine(outcome.ToString());
             allGood &= outcome.Won;
             foreach (var losing in template?.Losing ?? [])
             {
-                var loss = LevelReplay.PlayLosing(level, Script(losing), setup);
+                var loss = LevelReplay.PlayLosing(level, TapScript.FromTaps(losing), setup);
                 if (loss.DiedAndRestarted) continue;
                 output.WriteLine($"{loss}: {Describe(losing)}");
                 allGood = false;
@@ -47,7 +47,5 @@ internal static class LevelVerification
             .Select(n => n.Level)
             .Order();
 
-    private static TapScript Script(IEnumerable<TapStep> taps) => TapScript.FromTaps(taps.Select(t => (t.Frame, t.Target)));
-
-    private static string Describe(IEnumerable<TapStep> taps) => string.Join(", ", taps.Select(t => $"{t.Target} at frame {t.Frame}"));
+    private static string Describe(IEnumerable<TapStep> taps) => string.Join(", ", taps.Select(t => $"{t.Aim} at frame {t.Frame}"));
 }

@@ -20,14 +20,15 @@ internal sealed record ReplayPlan(int Level, TapScript Script)
         }
         catch (TapScriptException e)
         {
-            problem = e.Message;
+            problem = $"unpinned: {e.Message}";
             return null;
         }
         int? chosen = level ?? script.Level;
         if (chosen is not { } n)
             problem = new ParsedArguments.Invalid($"{path} names no level; give it a \"level\" or add --level N").Line;
+        // Only the script's own level can be out of range: --level is checked as it is read.
         else if (n is < 1 or > CommandLine.LastLevel)
-            problem = new ParsedArguments.Invalid($"{path}: \"level\" must be a level number from 1 to {CommandLine.LastLevel}, got {n}").Line;
+            problem = $"unpinned: {path}: $.level: a level number from 1 to {CommandLine.LastLevel} is needed, got {n}";
         return problem.Length == 0 ? new ReplayPlan(chosen!.Value, script) : null;
     }
 }

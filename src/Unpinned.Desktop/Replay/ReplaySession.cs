@@ -13,12 +13,13 @@ internal sealed class ReplaySession
     private readonly ReplayPlan plan;
     private readonly TapScriptPlayer player;
     private long? wonAt;
+    private bool startedElsewhere;
 
     public ReplaySession(ReplayPlan plan, RuntimeSetup setup)
     {
         this.plan = plan;
         Runtime = LevelReplay.Start(plan.Level, setup);
-        player = new TapScriptPlayer(Runtime, plan.Script, target => LevelReplay.FindTarget(Runtime, target));
+        player = LevelReplay.Player(Runtime, plan.Script);
     }
 
     public Runtime Runtime { get; }
@@ -33,13 +34,16 @@ internal sealed class ReplaySession
 
     public void AfterStep()
     {
+        // A lower level standing in for a missing one would win or lose for the wrong level.
+        if (Runtime.Time.FrameCount == 1 && !LevelReplay.Shows(plan.Level)) startedElsewhere = true;
+        if (startedElsewhere) return;
         if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>
     public void RunHeadless(int? frames)
     {
-        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || !Won); frame++)
+        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || !Won) && !startedElsewhere; frame++)
         {
             BeforeStep();
             Runtime.Step(GameTime.FixedStep);
@@ -51,8 +55,14 @@ internal sealed class ReplaySession
     {
         long frame = Runtime.Time.FrameCount;
         if (wonAt is { } won) return new ReplayOutcome(plan.Level, true, won, "");
-        if (LevelController.levelController.OrNull()?.NewLevel == null)
-            return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(plan.Level)} is missing or broken");
+        if (startedElsewhere) return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(plan.Level)} is missing or broken");
+        var controller = LevelController.levelController.OrNull();
+        if (controller?.NewLevel == null)
+        {
+            // A run may have moved on from the level it started in; the missing one is where it is now.
+            int missing = controller is { levelnow: > 0 } ? controller.levelnow : plan.Level;
+            return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(missing)} is missing or broken");
+        }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
         return new ReplayOutcome(plan.Level, false, frame, $"the hero did not reach the end of his path in {frame} frames{taps}");
     }

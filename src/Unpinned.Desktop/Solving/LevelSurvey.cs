@@ -28,7 +28,7 @@ internal sealed record LevelSurvey(
             problem = $"{LevelController.LevelName(level)}: the level template is missing or broken";
             return null;
         }
-        var storedTargets = template.Solution.Concat(template.Losing.SelectMany(l => l)).Select(t => t.Target).Distinct().ToList();
+        var storedTargets = template.Solution.Concat(template.Losing.SelectMany(l => l)).Select(t => t.Target).OfType<string>().Distinct().ToList();
         var pins = placed.GetComponentsInChildren<pinScript>(includeInactive: true)
             .Select(pin => TapName(placed, pin.Transform, storedTargets))
             .ToList();
@@ -59,12 +59,12 @@ internal sealed record LevelSurvey(
         var order = new List<string>();
         foreach (var tap in script.OrderBy(t => t.Frame))
         {
-            if (!Pins.Contains(tap.Target))
+            if (tap.Target is not { } target || !Pins.Contains(target))
             {
-                problem = $"taps \"{tap.Target}\", which is not one of the level's pins";
+                problem = $"taps \"{tap.Aim}\", which is not one of the level's pins";
                 return null;
             }
-            if (!order.Contains(tap.Target)) order.Add(tap.Target);
+            if (!order.Contains(target)) order.Add(target);
         }
         return order;
     }

@@ -1,6 +1,7 @@
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
+using Unpinned.Platform.Templates;
 
 namespace Unpinned.Desktop.Solving;
 
@@ -80,7 +81,7 @@ internal static class PinOrderPlay
         {
             var tapped = LevelReplay.FindTarget(runtime, pin)?.GameObject;
             if (tapped is null || !tapped.ActiveInHierarchy) return false;
-            var player = new TapScriptPlayer(runtime, TapScript.FromTaps([(1, pin)]), target => LevelReplay.FindTarget(runtime, target));
+            var player = LevelReplay.Player(runtime, TapScript.FromTaps([new TapStep(1, pin)]));
             var script = tapped.GetComponent<pinScript>();
             long frame = runtime.Time.FrameCount + 1;
             Step(player);

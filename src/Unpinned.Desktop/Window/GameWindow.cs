@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Unpinned.Desktop.Ads;
+using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
@@ -33,24 +34,33 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow((int)PictureRenderer.Size.X, (int)PictureRenderer.Size.Y, "Unpinned");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (OpenGL 3.3 is needed)");
         Raylib.SetWindowMinSize(320, 180);
+        // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
         return new GameWindow();
     }
 
     /// <summary>
     /// Runs window frames until the window is closed or, when given, <paramref name="frames"/> have
-    /// run; the game stands still in those an ad card covers.
+    /// run; the game stands still in those an ad card covers. With a <paramref name="watch"/>,
+    /// the level is rebuilt as its files change.
     /// </summary>
-    public void Run(Runtime runtime, int? frames)
+    public void Run(Runtime runtime, int? frames, LevelWatch? watch = null)
     {
         var gate = new FrameGate(Ads, Sound);
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose()) return;
+            var keys = WindowKeys.Read();
+            if (keys.Quit) return;
+            if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // Under an ad card the game stands still, its panels included.
+            if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
+            watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             bool pointerInPicture = FeedPointer(runtime);
             gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture));
-            Present();
+            Present(watch?.Problem);
         }
     }
 
@@ -64,7 +74,7 @@ internal sealed class GameWindow : IDisposable
         var runtime = session.Runtime;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
-            if (Raylib.WindowShouldClose()) return;
+            if (Raylib.WindowShouldClose() || WindowKeys.Read().Quit) return;
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             session.BeforeStep();
             // Scripted taps land on the picture, so the pin a tap has just reached shows lit.
@@ -109,7 +119,8 @@ internal sealed class GameWindow : IDisposable
         return inPicture;
     }
 
-    private void Present()
+    /// <param name="problem">A line to show across the top of the window over the picture, such as a level file that does not load.</param>
+    private void Present(string? problem = null)
     {
         var box = CurrentLetterbox();
         Raylib.BeginDrawing();
@@ -117,7 +128,19 @@ internal sealed class GameWindow : IDisposable
         var source = new Rectangle(0f, 0f, PictureRenderer.Size.X, -PictureRenderer.Size.Y);
         var destination = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
         Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (problem is not null) DrawProblem(problem);
         Raylib.EndDrawing();
+    }
+
+    private static void DrawProblem(string line)
+    {
+        const int margin = 8;
+        int width = Raylib.GetScreenWidth();
+        // A long path still fits: the text shrinks to the window's width, down to a readable least.
+        int size = 20;
+        while (size > 10 && Raylib.MeasureText(line, size) > width - 2 * margin) size--;
+        Raylib.DrawRectangle(0, 0, width, size + 2 * margin, new Raylib_cs.Color(120, 0, 0, 220));
+        Raylib.DrawText(line, margin, margin, size, Raylib_cs.Color.White);
     }
 
     private static Letterbox CurrentLetterbox() =>

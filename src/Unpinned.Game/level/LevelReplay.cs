@@ -8,12 +8,18 @@ namespace Unpinned.Game;
 /// <summary>How a replayed level ended: won at a frame, or not, and why.</summary>
 public sealed record ReplayOutcome(int Level, bool Won, long Frame, string Detail)
 {
+    /// <summary>What game code threw under the runtime's guard during the replay; a clean run has none.</summary>
+    public IReadOnlyList<Exception> Errors { get; init; } = [];
+
     public override string ToString() => Won ? $"LEVEL_{Level} won at frame {Frame}" : $"LEVEL_{Level} not won: {Detail}";
 }
 
 /// <summary>How a wrong order ended: the hero's death and the level's fresh start, by frame (-1 when it did not happen).</summary>
 public sealed record LossOutcome(int Level, bool Won, long DeathFrame, long FreshStartFrame)
 {
+    /// <summary>What game code threw under the runtime's guard during the replay; a clean run has none.</summary>
+    public IReadOnlyList<Exception> Errors { get; init; } = [];
+
     public bool DiedAndRestarted => !Won && DeathFrame > 0 && FreshStartFrame > DeathFrame;
 
     public override string ToString() =>
@@ -35,7 +41,7 @@ public static class LevelReplay
     public static ReplayOutcome Play(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        return Run(runtime, level, script);
+        return Run(runtime, level, script) with { Errors = runtime.Errors };
     }
 
     /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
@@ -50,14 +56,14 @@ public static class LevelReplay
 
     public static ReplayOutcome Run(Runtime runtime, int level, TapScript script)
     {
-        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         for (int frame = 1; frame <= lastTap + GraceFrames; frame++)
         {
             player.BeforeStep();
             runtime.Step();
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
-            if (frame == 1 && LevelController.levelController.OrNull()?.NewLevel == null)
+            if (frame == 1 && !Shows(level))
                 return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
         }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
@@ -68,7 +74,12 @@ public static class LevelReplay
     public static LossOutcome PlayLosing(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        var player = new TapScriptPlayer(runtime, script, target => FindTarget(runtime, target));
+        return Lose(runtime, level, script) with { Errors = runtime.Errors };
+    }
+
+    private static LossOutcome Lose(Runtime runtime, int level, TapScript script)
+    {
+        var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         // The first level placed, kept by identity: a later, different instance means the level started afresh.
         object? first = null;
@@ -77,6 +88,8 @@ public static class LevelReplay
         {
             player.BeforeStep();
             runtime.Step();
+            // Another level's death would say nothing about this one's wrong order.
+            if (frame == 1 && !Shows(level)) return new LossOutcome(level, false, died, -1);
             var placed = LevelController.levelController.OrNull()?.NewLevel;
             first ??= placed;
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new LossOutcome(level, true, died, -1);
@@ -85,6 +98,16 @@ public static class LevelReplay
         }
         return new LossOutcome(level, false, died, -1);
     }
+
+    /// <summary>
+    /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing
+    /// or broken the game places a lower level instead, whose taps would prove nothing.
+    /// </summary>
+    public static bool Shows(int level) =>
+        LevelController.levelController.OrNull() is { } controller && controller.NewLevel != null && controller.levelnow == level;
+
+    /// <summary>A player of <paramref name="script"/> through the pointer of <paramref name="runtime"/>, aiming as the game's levels are laid out.</summary>
+    public static TapScriptPlayer Player(Runtime runtime, TapScript script) => new(runtime, script, target => FindTarget(runtime, target));
 
     /// <summary>A tap target: an id or path inside the live level first, else any active object of that name.</summary>
     public static Transform? FindTarget(Runtime runtime, string target)

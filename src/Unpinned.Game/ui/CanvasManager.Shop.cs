@@ -6,12 +6,20 @@ namespace Unpinned.Game;
 public partial class CanvasManager
 {
     private const float NoMoneyNoticeTime = 1.6f;
+    private const int RandomHatPrice = 500;
+    private const int HatCount = 18;
 
     /// <summary>Marks of the selected hat in the shop, one per hat number.</summary>
     public List<GameObject> select_item = [];
 
+    /// <summary>The shop's panel, shown while the shop is open.</summary>
+    public GameObject? shopPanel;
+
     /// <summary>True while the no-money notice is showing.</summary>
     public bool noMoney { get; private set; }
+
+    /// <summary>Whether the shop's panel is up, so the window's Esc knows what to close.</summary>
+    public bool ShopOpen => shopPanel.OrNull()?.ActiveSelf == true;
 
     /// <summary>The hero wears hat <paramref name="childNo"/>, the shop marks it, and the choice is stored.</summary>
     public void selectMethod(int childNo)
@@ -26,6 +34,90 @@ public partial class CanvasManager
         if (holder != null && childNo >= 0 && childNo < hats) holder.GetChild(childNo).GameObject.SetActive(true);
         if (childNo >= 0 && childNo < select_item.Count && select_item[childNo] != null) select_item[childNo].SetActive(true);
         Runtime.Store.SetInt(StoredKeys.ChildNo, childNo);
+    }
+
+    /// <summary>A random hat not owned yet, for <see cref="RandomHatPrice"/> coins.</summary>
+    public void BuyRandom()
+    {
+        if (coins < RandomHatPrice)
+        {
+            Runtime.Log.Write("No Money!!");
+            if (!noMoney) StartCoroutine(nomoneyMethod());
+        }
+        else
+        {
+            Pay(-RandomHatPrice);
+            // The price stays paid when nothing is left to give, as when every hat is owned.
+            if (getNUMITEM() <= LastHat && DrawHat() is { } hat)
+            {
+                selectMethod(hat);
+                // The dots alone would name a page the player is not looking at: turn to the new hat too.
+                if (SwipeScript.swipeScript.OrNull() is { } pages)
+                {
+                    pages.Scrollpos(hat);
+                    pages.ShowPage(hat / shopItems.HatsPerPage);
+                }
+            }
+            if (getNUMITEM() > LastHat || UnownedHats().Count == 0) SetShown(randombuy, false);
+        }
+        StartCoroutine(coinupdate());
+    }
+
+    /// <summary>Opens the shop; the pins are locked while it is up.</summary>
+    public void ShopMethod()
+    {
+        SetShown(shopPanel, true);
+        if (GameManager.Instance.OrNull() is { } level) level.gamestop = true;
+    }
+
+    /// <summary>
+    /// Closes the shop and unlocks the pins, whatever locked them before. The skip offer goes
+    /// while the win card's no-thanks shows on screen: a won level has nothing left to skip.
+    /// </summary>
+    public void ShopExitMethod()
+    {
+        if (nothankButton.OrNull()?.ActiveInHierarchy == true) SetShown(skipButton, false);
+        SetShown(shopPanel, false);
+        if (GameManager.Instance.OrNull() is { } level) level.gamestop = false;
+    }
+
+    public static int getNUMITEM() => Runtime.Current?.Store.GetInt(StoredKeys.NumItem, 0) ?? 0;
+
+    public static void SetNUMITEM()
+    {
+        if (Runtime.Current?.Store is { } store) store.SetInt(StoredKeys.NumItem, store.GetInt(StoredKeys.NumItem, 0) + 1);
+    }
+
+    /// <summary>
+    /// Grants one hat not owned yet, drawn evenly among them, and returns its number. Drawing from
+    /// the unowned hats rather than redrawing until one turns up keeps a count edited by hand from
+    /// hanging the game; with none left, nothing is granted.
+    /// </summary>
+    private int? DrawHat()
+    {
+        var unowned = UnownedHats();
+        if (unowned.Count == 0) return null;
+        var item = unowned[Runtime.Random.Range(0, unowned.Count)];
+        SetNUMITEM();
+        item.buyMethod();
+        return item.HatNumber;
+    }
+
+    private List<shopItems> UnownedHats()
+    {
+        var unowned = new List<shopItems>();
+        for (int hat = 0; hat < HatCount; hat++)
+            if (ShopItem(hat).OrNull() is { } item && item.Getbuy() != 1) unowned.Add(item);
+        return unowned;
+    }
+
+    /// <summary>The first page holds hats 0 to 8, the second hats 9 to 17.</summary>
+    private shopItems? ShopItem(int hat)
+    {
+        var page = hat < shopItems.HatsPerPage ? shopParent : shopParent1;
+        int index = hat % shopItems.HatsPerPage;
+        if (page.OrNull() is not { } parent || index >= parent.ChildCount) return null;
+        return parent.GetChild(index).GameObject.GetComponent<shopItems>().OrNull();
     }
 
     /// <summary>Shows the notice that coins are short for the random hat.</summary>

@@ -65,9 +65,13 @@ public sealed class RectTransform : Component
     public WidgetRect Rect => RectFrom(CanvasOrigin());
 
     // The canvas origin is found once and handed up the chain of parents, which all share it.
+    // A scaled widget (a shop page set aside) shrinks about its pivot, and everything under it
+    // with it: positions already follow the parents' scale, so sizes follow it here.
     private WidgetRect RectFrom(Vector2 origin)
     {
-        var size = (anchorMax - anchorMin) * ParentRect(origin).Size + sizeDelta;
+        var own = Transform.LocalScale;
+        var whole = Transform.LossyScale;
+        var size = (anchorMax - anchorMin) * ParentRect(origin).Size * new Vector2(own.X, own.Y) + sizeDelta * new Vector2(whole.X, whole.Y);
         return new WidgetRect(PivotPoint(origin) - pivot * size, size);
     }
 

@@ -69,8 +69,6 @@ public sealed class Transform : EngineObject
         }
     }
 
-    public Vector3 LocalEulerAngles { get => Euler.FromQuaternion(localRotation); set => LocalRotation = Euler.ToQuaternion(value); }
-
     /// <summary>Scale, then turn, then move; built in place rather than as two matrix products, as every moved object needs it each frame.</summary>
     public Matrix4x4 LocalMatrix
     {
@@ -150,8 +148,6 @@ public sealed class Transform : EngineObject
 
     public Vector3 InverseTransformPoint(Vector3 world) =>
         Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
-
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns the object so its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
@@ -263,7 +259,7 @@ public sealed class Transform : EngineObject
         worldDirty = false;
     }
 
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    private static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);

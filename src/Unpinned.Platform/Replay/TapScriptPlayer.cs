@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unpinned.Platform.Rendering;
+using Unpinned.Platform.Templates;
 
 namespace Unpinned.Platform.Replay;
 
@@ -10,7 +11,7 @@ namespace Unpinned.Platform.Replay;
 /// </summary>
 public sealed class TapScriptPlayer(Runtime runtime, TapScript script, Func<string, Transform?> findTarget)
 {
-    private readonly Queue<ScriptedTap> due = new(script.Taps);
+    private readonly Queue<TapStep> due = new(script.Taps);
     private readonly List<string> problems = [];
     private int frame;
     private bool down;
@@ -39,10 +40,15 @@ public sealed class TapScriptPlayer(Runtime runtime, TapScript script, Func<stri
         runtime.Pointer.Set(point, true);
     }
 
-    private Vector2? PointOf(ScriptedTap tap)
+    private Vector2? PointOf(TapStep tap)
     {
         if (tap.Point is { } pixel) return pixel;
-        var target = findTarget(tap.Target!);
+        if (tap.Target is not { } name)
+        {
+            problems.Add($"frame {frame}: a tap on neither an object nor a point");
+            return null;
+        }
+        var target = findTarget(name);
         if (target is null || !target.GameObject.ActiveInHierarchy)
         {
             problems.Add($"frame {frame}: no active object \"{tap.Target}\" to tap");

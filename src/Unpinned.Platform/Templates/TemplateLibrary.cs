@@ -14,6 +14,8 @@ public sealed class TemplateLibrary(string folder, Log log)
     private readonly ComponentTypes types = new();
     private readonly Dictionary<string, LoadResult> results = new(StringComparer.Ordinal);
     private readonly HashSet<TemplateError> logged = [];
+    // Which names each template asked for while it was read, for knowing what a change touches.
+    private readonly Dictionary<string, HashSet<string>> uses = new(StringComparer.Ordinal);
     private TemplateIndex? index;
 
     /// <summary>The name of every template file under the folder, in ordinal order.</summary>
@@ -65,12 +67,59 @@ public sealed class TemplateLibrary(string folder, Log log)
         }
     }
 
+    /// <summary>The templates that <paramref name="name"/> nests or holds, and theirs in turn, as its last load read them.</summary>
+    public IReadOnlySet<string> UsedBy(string name)
+    {
+        lock (gate)
+        {
+            var found = new HashSet<string>(StringComparer.Ordinal);
+            var due = new Stack<string>([name]);
+            while (due.TryPop(out var next))
+                if (uses.TryGetValue(next, out var used))
+                    foreach (var u in used)
+                        if (found.Add(u)) due.Push(u);
+            return found;
+        }
+    }
+
+    /// <summary>
+    /// Forgets what loading these names came to, and what every template that uses them came to,
+    /// so the next load reads their files again. The folder is scanned afresh as well, since a
+    /// change may have added, removed or renamed a file.
+    /// </summary>
+    public void Forget(IEnumerable<string> names)
+    {
+        lock (gate)
+        {
+            var stale = new HashSet<string>(names, StringComparer.Ordinal);
+            for (bool grew = true; grew;)
+            {
+                grew = false;
+                foreach (var (user, used) in uses)
+                    if (!stale.Contains(user) && used.Overlaps(stale)) grew |= stale.Add(user);
+            }
+            foreach (var name in stale)
+            {
+                results.Remove(name);
+                uses.Remove(name);
+            }
+            // A file mended and broken again deserves its lines in the log again.
+            logged.Clear();
+            index = null;
+        }
+    }
+
     /// <summary>
     /// Loads or recalls a name; <paramref name="chain"/> is the names being loaded around this
     /// one, for the cycle check of nested templates. Called with the lock held.
     /// </summary>
     internal LoadResult Get(string name, IReadOnlyList<string> chain)
     {
+        if (chain.Count > 0)
+        {
+            if (!uses.TryGetValue(chain[^1], out var used)) uses[chain[^1]] = used = new HashSet<string>(StringComparer.Ordinal);
+            used.Add(name);
+        }
         if (results.TryGetValue(name, out var known)) return known;
         var result = Read(name, chain);
         results[name] = result;

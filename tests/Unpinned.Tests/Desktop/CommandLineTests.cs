@@ -8,6 +8,8 @@ public class CommandLineTests
     public static TheoryData<string, Options> ValidLines => new()
     {
         { "", new Options() },
+        { "play", new Options() },
+        { "play --level 4 --frames 2", new Options { Level = 4, Frames = 2 } },
         { "--level 1", new Options { Level = 1 } },
         { "--level 150", new Options { Level = 150 } },
         { "--headless --frames 5", new Options { Headless = true, Frames = 5 } },
@@ -24,6 +26,10 @@ public class CommandLineTests
         { "--replay r.json --frames 90 --screenshot s.png", new Options { ReplayPath = "r.json", Frames = 90, ScreenshotPath = "s.png" } },
         { "--frames=5 --level:2", new Options { Frames = 5, Level = 2 } },
         { "--replay @r.json", new Options { ReplayPath = "@r.json" } },
+        { "--seed 0 --level 2", new Options { Seed = 0, Level = 2 } },
+        { "--level 3 --watch", new Options { Level = 3, Watch = true } },
+        { "--watch --level 3 --frames 600 --dump d.json", new Options { Level = 3, Watch = true, Frames = 600, DumpPath = "d.json" } },
+        { "--headless --frames 3 --seed 18446744073709551615", new Options { Headless = true, Frames = 3, Seed = ulong.MaxValue } },
     };
 
     [Theory]
@@ -41,6 +47,7 @@ public class CommandLineTests
     [InlineData("--frames abc --help")]
     [InlineData("--level 3 --help")]
     [InlineData("verify --help")]
+    [InlineData("play --help")]
     [InlineData("verify --store --help")]
     public void HelpWinsOverEverythingElse(string line) =>
         Assert.True(Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line))).ShowsHelp);
@@ -60,7 +67,10 @@ public class CommandLineTests
     [InlineData("--dump --headless", "--dump needs a file name, got nothing")]
     [InlineData("--screenshot", "--screenshot needs a file name, got nothing")]
     [InlineData("--bogus", "unknown option \"--bogus\"")]
-    [InlineData("play", "unexpected argument \"play\"")]
+    [InlineData("--level 2 play", "unexpected argument \"play\"")]
+    [InlineData("play play", "unexpected argument \"play\"")]
+    [InlineData("play verify", "unexpected argument \"verify\"")]
+    [InlineData("play --bogus", "unknown option \"--bogus\"")]
     [InlineData("--frames 5 --frames 6", "--frames is given twice")]
     [InlineData("--headless --headless --frames 1", "--headless is given twice")]
     [InlineData("--headless", "--headless needs --frames N or --replay FILE to know when to stop")]
@@ -68,9 +78,19 @@ public class CommandLineTests
     [InlineData("--replay --headless", "--replay needs a file name, got nothing")]
     [InlineData("--replay a.json --replay b.json", "--replay is given twice")]
     [InlineData("--replay r.json --headless --screenshot x.png", "--screenshot needs a window, so it cannot be used with --headless")]
-    [InlineData("verify --headless", "verify takes no option but --store FILE, got \"--headless\"")]
-    [InlineData("verify --store s.json --level 3", "verify takes no option but --store FILE, got \"--level\"")]
-    [InlineData("verify --replay r.json", "verify takes no option but --store FILE, got \"--replay\"")]
+    [InlineData("verify --headless", "verify takes no option but --store FILE or --seed N, got \"--headless\"")]
+    [InlineData("verify --store s.json --level 3", "verify takes no option but --store FILE or --seed N, got \"--level\"")]
+    [InlineData("verify --replay r.json", "verify takes no option but --store FILE or --seed N, got \"--replay\"")]
+    [InlineData("--seed", "--seed needs a whole number of 0 or more, got nothing")]
+    [InlineData("--seed -1", "--seed needs a whole number of 0 or more, got \"-1\"")]
+    [InlineData("--seed 18446744073709551616", "--seed needs a whole number of 0 or more, got \"18446744073709551616\"")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("verify --seed x", "--seed needs a whole number of 0 or more, got \"x\"")]
+    [InlineData("--level 3 4", "unexpected argument \"4\"")]
+    [InlineData("--watch", "--watch needs --level N to know which level to rebuild")]
+    [InlineData("--level 2 --watch --watch", "--watch is given twice")]
+    [InlineData("--level 2 --watch --replay r.json", "--watch rebuilds a level as it is edited, so it cannot be used with --replay")]
+    [InlineData("--level 2 --watch --headless --frames 5", "--watch needs a window, so it cannot be used with --headless")]
     [InlineData("verify --store", "--store needs a file name, got nothing")]
     [InlineData("verify --store a.json --store b.json", "--store is given twice")]
     [InlineData("verify now", "unexpected argument \"now\"")]
@@ -81,19 +101,39 @@ public class CommandLineTests
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] | Unpinned verify [--store FILE] | Unpinned solve [N ...] [--report FOLDER] [--check])",
+            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check])",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);
     }
 
     [Theory]
-    [InlineData("verify", null)]
-    [InlineData("verify --store p.json", "p.json")]
-    public void VerifyIsACommandThatTakesOnlyAProgressFile(string line, string? storePath)
+    [InlineData("verify", null, null)]
+    [InlineData("verify --store p.json", "p.json", null)]
+    [InlineData("verify --seed 7 --store p.json", "p.json", 7ul)]
+    public void VerifyIsACommandThatTakesOnlyAProgressFileAndASeed(string line, string? storePath, ulong? seed)
     {
         var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line)));
-        Assert.Equal(storePath, Assert.IsType<VerifyCommand>(ready.Command).StorePath(ready.Result));
+        var verify = Assert.IsType<VerifyCommand>(ready.Command);
+        Assert.Equal((storePath, seed), (verify.StorePath(ready.Result), verify.Seed(ready.Result)));
+    }
+
+    [Theory]
+    [InlineData("", 42ul)]
+    [InlineData("--level 3", 42ul)]
+    [InlineData("--headless --frames 5", null)]
+    [InlineData("--replay r.json", null)]
+    [InlineData("--replay r.json --headless", null)]
+    [InlineData("--seed 9", 9ul)]
+    [InlineData("--headless --frames 5 --seed 9", 9ul)]
+    [InlineData("--replay r.json --seed 0", 0ul)]
+    public void OnlyAGameInTheWindowTakesItsSeedFromTheClock(string line, ulong? seed)
+    {
+        var ready = Assert.IsType<ParsedArguments.Ready>(CommandLine.Parse(Split(line)));
+
+        var options = Assert.IsType<PlayCommand>(ready.Command).Read(ready.Result);
+
+        Assert.Equal(seed, options.ChosenSeed(() => 42));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Unpinned.Desktop.Cli;
 using Unpinned.Tests.Storage;
 using Xunit;
@@ -23,18 +25,52 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("--frames abc", 2, "unpinned: --frames needs a whole number of frames, got \"abc\" (usage: Unpinned [--level N]")]
+    [InlineData("DISPLAY")]
+    [InlineData("WAYLAND_DISPLAY")]
+    public void WithADisplayNoXServerAnswersItSaysSoInOneLine(string variable)
+    {
+        using var temp = new TempFolder();
+        // A display number no X server has claimed: neither its socket nor its lock file exists.
+        int free = Enumerable.Range(150, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !Path.Exists($"/tmp/.X11-unix/X{n}"));
+        var (value, line) = variable == "DISPLAY"
+            ? ($":{free}", $"unpinned: cannot reach the display \":{free}\" (no X server answers there, or it refuses the connection); run under Xvfb or use --headless")
+            : ("wayland-0", DisplayCheck.WaylandOnlyLine);
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, new Dictionary<string, string> { [variable] = value },
+            "--level", "1", "--frames", "3", "--store", temp.File("save", "progress.json"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal([line], run.StderrLines);
+        Assert.False(Directory.Exists(temp.File("save")));
+    }
+
+    [Theory]
+    [InlineData("--frames abc", 2, "unpinned: --frames needs a whole number of frames, got \"abc\" (usage: Unpinned [play] [--level N]")]
     [InlineData("--headless", 2, "unpinned: --headless needs --frames N")]
-    [InlineData("--headless --frames 1 --dump nowhere/scene.json", 1, "unpinned: cannot save the dump to \"nowhere/scene.json\"")]
+    [InlineData("--headless --frames 1 --dump nowhere/scene.json", 2, "unpinned: cannot save the dump to \"nowhere/scene.json\": the folder \"")]
+    [InlineData("--headless --frames 1 --dump folder", 2, "unpinned: cannot save the dump to \"folder\": it is a folder")]
+    [InlineData("--headless --frames 1 --dump file.txt/scene.json", 2, "unpinned: cannot save the dump to \"file.txt/scene.json\": \"")]
+    [InlineData("--frames 1 --screenshot folder", 2, "unpinned: cannot save the screenshot to \"folder\": it is a folder")]
+    [InlineData("--headless --frames 1 --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
+    [InlineData("--headless --frames 1 --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
+    [InlineData("--headless --frames 1 --store file.txt/deeper/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/deeper/progress.json\": \"")]
+    [InlineData("verify --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
+    [InlineData("verify --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
     public void MistakesGiveOneLineOnStandardErrorAndAnExitCode(string line, int exitCode, string start)
     {
         using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("folder"));
+        File.WriteAllText(temp.File("file.txt"), "kept");
 
         var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, Split(line));
 
         Assert.Equal(exitCode, run.ExitCode);
         var only = Assert.Single(run.StderrLines);
         Assert.StartsWith(start, only);
+        Assert.Empty(run.Stdout);
+        Assert.Equal("kept", File.ReadAllText(temp.File("file.txt")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp.File("folder")));
+        Assert.False(File.Exists(temp.File("unpinned", "progress.json")), "a mistake touched the player's progress");
     }
 
     [Theory]
@@ -82,6 +118,49 @@ public class ProgramTests
     }
 
     [Fact]
+    public void AHeadlessRunRepeatsItselfAndTheSeedChoosesTheBackdrop()
+    {
+        using var temp = new TempFolder();
+        string Backdrop(params string[] seed)
+        {
+            var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, ["--headless", "--frames", "3", "--level", "1", "--dump", "scene.json", .. seed]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            Assert.DoesNotContain("random seed", run.Stdout);
+            return ActiveBackdrop(temp.File("scene.json"));
+        }
+
+        string unseeded = Backdrop();
+        var seeded = Enumerable.Range(1, 6).Select(n => Backdrop("--seed", n.ToString(CultureInfo.InvariantCulture))).ToList();
+
+        Assert.Equal(unseeded, Backdrop());
+        Assert.Equal(seeded[0], unseeded);
+        Assert.True(seeded.Distinct().Count() > 1, $"six seeds all showed {seeded[0]}");
+    }
+
+    [Fact]
+    public void EachWindowLaunchSeedsFromTheClockAndSaysHowToStartItTheSameWayAgain()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        (string? Seed, string Backdrop) Launch(params string[] more)
+        {
+            var run = UnpinnedProgram.Run(temp.Path, withDisplay: true, ["--level", "1", "--frames", "2", "--dump", "scene.json", "--store", "progress.json", .. more]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var seed = Regex.Match(run.Stdout, @"random seed ([0-9]+); --seed \1 starts the same way again");
+            return (seed.Success ? seed.Groups[1].Value : null, ActiveBackdrop(temp.File("scene.json")));
+        }
+
+        var first = Launch();
+        var second = Launch();
+        var again = Launch("--seed", first.Seed ?? "1");
+
+        Assert.NotNull(first.Seed);
+        Assert.NotNull(second.Seed);
+        Assert.NotEqual(first.Seed, second.Seed);
+        Assert.Equal((null, first.Backdrop), again);
+    }
+
+    [Fact]
     public void TheWinThenLoseSessionLeavesTheProgressFileAtTenCoinsLevelTwoAndOneWin()
     {
         using var temp = new TempFolder();
@@ -112,9 +191,11 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("""{ "level": 1, "taps": [{ "frame": 0, "tap": "gate" }] }""", "taps.json: $.taps[0]: each tap needs a \"frame\" of 1 or more")]
-    [InlineData("""{ "level": 1, "taps": [""", "taps.json: not a valid tap script")]
-    [InlineData(null, "taps.json: cannot read the tap script")]
+    [InlineData("""{ "level": 1, "taps": [{ "frame": 0, "tap": "gate" }] }""", "unpinned: taps.json: line 1: $.taps[0].frame: each tap needs a \"frame\" of 1 or more")]
+    [InlineData("""{ "level": 1, "taps": [{ "frame": 30, "tap": null }] }""", "unpinned: taps.json: line 1: $.taps[0].tap: the id, path or name of an object is needed, got null")]
+    [InlineData("{ \"level\": 1,\n  \"taps\": [", "unpinned: taps.json: line 2, column ")]
+    [InlineData(null, "unpinned: taps.json: cannot read the tap script")]
+    [InlineData("""{ "level": 151, "taps": [] }""", "unpinned: taps.json: $.level: a level number from 1 to 150 is needed, got 151")]
     [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
     public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
     {
@@ -173,6 +254,46 @@ public class ProgramTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.True(File.Exists(temp.File("x.png")), "no screenshot was saved");
         Assert.InRange(PngColours.DistinctColours(temp.File("x.png")), PngColours.PictureMinimum, int.MaxValue);
+    }
+
+    [Fact]
+    public void WatchRebuildsTheLevelInTheOpenWindowWhenItsFileIsSaved()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        // The game reads its templates from beside its binaries, so a copy of it is the one edited.
+        var game = temp.File("game");
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var level = Path.Combine(game, "assets", "levels", "LEVEL_1.json");
+        var edited = new ManualResetEventSlim();
+
+        var run = UnpinnedProgram.Run(game, temp.Path, withDisplay: true, new Dictionary<string, string>(), line =>
+        {
+            if (!line.StartsWith("watching ", StringComparison.Ordinal)) return;
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"WallLeft\"", "\"WatchedWall\"", StringComparison.Ordinal));
+            edited.Set();
+        }, "--level", "1", "--watch", "--frames", "900", "--dump", "scene.json", "--store", "progress.json");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
+        Assert.True(edited.IsSet, $"the program never said it was watching: {run.Stdout}");
+        Assert.Contains("LEVEL_1 reloaded", run.Stdout);
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(temp.File("scene.json")));
+        var names = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
+        Assert.Contains("WatchedWall", names);
+        Assert.DoesNotContain("WallLeft", names);
+    }
+
+    private static string ActiveBackdrop(string dumpPath)
+    {
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        return Assert.Single(dump.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("name").GetString()!.StartsWith("Backdrop_", StringComparison.Ordinal) && o.GetProperty("activeSelf").GetBoolean())
+            .Select(o => o.GetProperty("name").GetString()!));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -1,11 +1,24 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Unpinned.Tests.Desktop;
 
 /// <summary>The built program, run as a child process the way a player or CI would start it.</summary>
 internal static class UnpinnedProgram
 {
-    public static ProgramRun Run(string workingFolder, bool withDisplay, params string[] args)
+    public static ProgramRun Run(string workingFolder, bool withDisplay, params string[] args) =>
+        Run(workingFolder, withDisplay, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs with <paramref name="environment"/> set on top of the display chosen by <paramref name="withDisplay"/>.</summary>
+    public static ProgramRun Run(string workingFolder, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(AppContext.BaseDirectory, workingFolder, withDisplay, environment, _ => { }, args);
+
+    /// <summary>
+    /// Runs the program built in <paramref name="programFolder"/>, handing each line of its
+    /// standard output to <paramref name="onLine"/> as it comes, so a test can act mid-run.
+    /// </summary>
+    public static ProgramRun Run(string programFolder, string workingFolder, bool withDisplay, IReadOnlyDictionary<string, string> environment,
+        Action<string> onLine, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -14,7 +27,7 @@ internal static class UnpinnedProgram
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Unpinned.dll"));
+        start.ArgumentList.Add(Path.Combine(programFolder, "Unpinned.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (!withDisplay)
         {
@@ -23,16 +36,27 @@ internal static class UnpinnedProgram
         }
         // Whatever the arguments, the player's own progress folder stays untouched.
         start.Environment["XDG_DATA_HOME"] = workingFolder;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        using var process = new Process { StartInfo = start };
+        var stdout = new StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stdout) stdout.Append(e.Data).Append('\n');
+            onLine(e.Data);
+        };
+        if (!process.Start()) throw new InvalidOperationException("could not start the program");
+        process.BeginOutputReadLine();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"Unpinned {string.Join(' ', args)} did not finish");
         }
-        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+        // The parameterless wait lets the last lines of standard output arrive.
+        process.WaitForExit();
+        lock (stdout) return new ProgramRun(process.ExitCode, stdout.ToString(), stderr.Result);
     }
 
     public static bool DisplayAvailable =>

@@ -16,7 +16,7 @@ public class MainSceneLayoutTests
     private static readonly WidgetRect PlayArea = new(new Vector2(200, BannerHeight), new Vector2(880, 430));
 
     [Fact]
-    public void Every_designer_reference_but_the_shop_page_is_wired_and_the_panels_start_hidden()
+    public void Every_designer_reference_is_wired_and_the_panels_start_hidden()
     {
         var (_, canvas) = StartMainScene();
 
@@ -25,13 +25,15 @@ public class MainSceneLayoutTests
             canvas.LevelText, canvas.coinText, canvas.soundOn, canvas.ShopBtn, canvas.btnhidebtn, canvas.skipButton,
             canvas.btn50Coin, canvas.levelWinPanel, canvas.txt_coin, canvas.nothankButton, canvas.btnX5Coin,
             canvas.particleSystem, canvas.retryPanel, canvas.noMoneyPanel, canvas.Gift, canvas.BoxGift,
-            canvas.UnBoxGift, canvas.UnlockClaim, canvas.nothanhgift, canvas.OK,
+            canvas.UnBoxGift, canvas.UnlockClaim, canvas.nothanhgift, canvas.OK, canvas.shopPanel, canvas.shopParent,
+            canvas.shopParent1, canvas.randombuy,
         ];
         Assert.All(wired, Assert.NotNull);
         Assert.Equal("LEVEL 1", canvas.LevelText!.Value);
         Assert.Equal(18, canvas.Hat.Distinct().Count());
         Assert.All(canvas.Hat, hat => Assert.False(hat.ActiveSelf));
-        Assert.All(new[] { canvas.levelWinPanel!, canvas.retryPanel!, canvas.noMoneyPanel!, canvas.Gift!, canvas.particleSystem!.GameObject },
+        Assert.Equal(18, canvas.select_item.Distinct().Count());
+        Assert.All(new[] { canvas.levelWinPanel!, canvas.retryPanel!, canvas.noMoneyPanel!, canvas.Gift!, canvas.shopPanel!, canvas.particleSystem!.GameObject },
             panel => Assert.False(panel.ActiveInHierarchy));
     }
 
@@ -166,7 +168,7 @@ public class MainSceneLayoutTests
 
     private static (Runtime, CanvasManager) StartMainScene()
     {
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true });
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true }));
         runtime.Store.SetInt(StoredKeys.Level, 1);
         runtime.Scenes.LoadScene(GameStart.MainScene);
         Steps(runtime, 10);

@@ -14,7 +14,7 @@ public class WholeRunTests
     public void From_the_loading_screen_every_level_is_won_by_its_taps_and_NEXT_leads_to_the_following_one()
     {
         var ads = new ScriptedAdService();
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, WaitForSceneLoads = true });
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, WaitForSceneLoads = true }));
         GameStart.Play(runtime);
         for (int i = 0; i < 600 && runtime.Scenes.ActiveScene?.Name != GameStart.MainScene; i++) runtime.Step();
         var levels = runtime.Templates.Names.Count(n => n.StartsWith("LEVEL_", StringComparison.Ordinal));
@@ -25,7 +25,7 @@ public class WholeRunTests
             var canvas = CanvasManager.Instance!;
             Assert.Equal($"LEVEL {level}", canvas.LevelText!.Value);
             var template = runtime.Templates.Load(LevelController.LevelName(level))!;
-            var player = new TapScriptPlayer(runtime, TapScript.FromTaps(template.Solution.Select(s => (s.Frame, s.Target))), t => LevelReplay.FindTarget(runtime, t));
+            var player = LevelReplay.Player(runtime, TapScript.FromTaps(template.Solution));
             for (int frame = 0; frame < 1800 && !canvas.levelWinPanel!.ActiveSelf; frame++)
             {
                 player.BeforeStep();

@@ -28,8 +28,8 @@ public class WinThenLoseSessionTests
         var script = TapScript.Load(SessionPath);
         var pictures = Pictures();
         var ads = new ScriptedAdService();
-        var runtime = LevelReplay.Start(script.Level!.Value, new RuntimeSetup { Ads = ads });
-        var player = new TapScriptPlayer(runtime, script, t => LevelReplay.FindTarget(runtime, t));
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(script.Level!.Value, new RuntimeSetup { Ads = ads }));
+        var player = LevelReplay.Player(runtime, script);
         GameObject? diedIn = null;
         var seen = new List<string>();
 

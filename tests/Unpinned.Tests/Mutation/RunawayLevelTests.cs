@@ -20,7 +20,7 @@ public class RunawayLevelTests
             .First(f => File.ReadAllText(f).Contains("\"Crate\"", StringComparison.Ordinal));
         int level = int.Parse(Path.GetFileNameWithoutExtension(crateLevel)["LEVEL_".Length..]);
         var log = new MemoryLogSink();
-        var runtime = LevelReplay.Start(level, new RuntimeSetup { AssetsFolder = assets.Path, Log = new Log(log) });
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(level, new RuntimeSetup { AssetsFolder = assets.Path, Log = new Log(log) }));
 
         static bool Refused(string line) => line.Contains("was not placed", StringComparison.Ordinal);
         int frames = 0;

@@ -2,6 +2,7 @@ using Unpinned.Desktop.Solving;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
+using Unpinned.Platform.Templates;
 using Unpinned.Tests.Storage;
 using Xunit;
 
@@ -114,12 +115,12 @@ public class SolverTests
     [Fact]
     public void The_level_is_at_rest_only_once_a_pulled_pin_and_what_it_held_have_stopped()
     {
-        var runtime = LevelReplay.Start(1, Setup);
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(1, Setup));
         runtime.Step();
         var rest = new WorldRest(runtime, LevelController.levelController!.NewLevel!);
         Assert.True(Enumerable.Range(0, PinOrderPlay.RestCapFrames).Any(_ => Step(runtime, rest)), "the fresh level never came to rest");
 
-        var tap = new TapScriptPlayer(runtime, TapScript.FromTaps([(1, "boulder")]), t => LevelReplay.FindTarget(runtime, t));
+        var tap = LevelReplay.Player(runtime, TapScript.FromTaps([new TapStep(1, "boulder")]));
         rest.Restart();
         tap.BeforeStep();
         Step(runtime, rest);

@@ -1,0 +1,74 @@
+using Unpinned.Desktop.Replay;
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Replay;
+using Unpinned.Platform.Templates;
+using Unpinned.Tests.Storage;
+using Xunit;
+
+namespace Unpinned.Tests.Desktop;
+
+/// <summary>Replays over a copy of the shipped assets holding only LEVEL_1, and LEVEL_2 where a case writes one.</summary>
+public sealed class ReplaySessionTests : IDisposable
+{
+    private static readonly TapScript LevelOneSolution = new(null, [new TapStep(30, "gate")]);
+
+    private readonly TempFolder assets = new();
+
+    public ReplaySessionTests()
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(source, file);
+            if (relative.StartsWith("levels", StringComparison.Ordinal) && Path.GetFileName(file) != "LEVEL_1.json") continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(assets.File(relative))!);
+            File.Copy(file, assets.File(relative));
+        }
+    }
+
+    private RuntimeSetup Setup => new() { AssetsFolder = assets.Path };
+
+    [Fact]
+    public void AReplayThatMovedOnToAMissingLevelNamesThatLevel()
+    {
+        var session = new ReplaySession(new ReplayPlan(1, new TapScript(1, [])), Setup);
+        RecordedErrors.Watch(session.Runtime);
+        session.RunHeadless(10);
+
+        // With LEVEL_1 gone as well, no level below LEVEL_2 can stand in for it.
+        File.Delete(assets.File("levels", "LEVEL_1.json"));
+        session.Runtime.Templates.Forget(["LEVEL_1"]);
+        LevelController.levelController!.nextLevel();
+        session.RunHeadless(120);
+
+        var outcome = session.Outcome();
+        Assert.False(outcome.Won);
+        Assert.Equal("template LEVEL_2 is missing or broken", outcome.Detail);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"name\": \"LEVEL_2\", \"children\": [{ \"template\": \"NoSuchBlock\" }] }")]
+    public void ALevelThatDoesNotLoadIsNotWonByTheLowerLevelStandingInForIt(string? levelTwo)
+    {
+        if (levelTwo is not null) File.WriteAllText(assets.File("levels", "LEVEL_2.json"), levelTwo);
+        var plan = new ReplayPlan(2, LevelOneSolution);
+
+        var session = new ReplaySession(plan, Setup);
+        RecordedErrors.Watch(session.Runtime);
+        session.RunHeadless(null);
+        var replayed = LevelReplay.Play(2, LevelOneSolution, Setup);
+        var losing = LevelReplay.PlayLosing(2, LevelOneSolution, Setup);
+
+        Assert.Equal("LEVEL_2 not won: template LEVEL_2 is missing or broken", session.Outcome().ToString());
+        Assert.Equal("LEVEL_2 not won: template LEVEL_2 is missing or broken", replayed.ToString());
+        Assert.False(losing.Won);
+        Assert.False(losing.DiedAndRestarted);
+        var standIn = LevelReplay.Play(1, LevelOneSolution, Setup);
+        Assert.True(standIn.Won, "the stand-in level itself is won by these taps");
+        Assert.All(new[] { replayed.Errors, losing.Errors, standIn.Errors }, Assert.Empty);
+    }
+
+    public void Dispose() => assets.Dispose();
+}
