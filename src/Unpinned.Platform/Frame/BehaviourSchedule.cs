@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Unpinned.Platform;
 
@@ -45,25 +46,26 @@ internal sealed class BehaviourSchedule(Runtime runtime)
 
     /// <summary>
     /// One try around the whole walk rather than one per call: this runs for every behaviour
-    /// every frame. After an exception the walk goes on with the next behaviour.
+    /// every frame. After an exception the walk goes on with the next behaviour. The list only
+    /// changes at first frames and at the end of the frame, so the walk goes over its storage.
     /// </summary>
     public void RunUpdates()
     {
-        int count = updating.Count;
+        var walk = CollectionsMarshal.AsSpan(updating);
         int i = 0;
-        while (i < count)
+        while (i < walk.Length)
         {
             try
             {
-                for (; i < count; i++)
+                for (; i < walk.Length; i++)
                 {
-                    var b = updating[i];
+                    var b = walk[i];
                     if (!b.Destroyed && b.Enabled && b.GameObject.ActiveInHierarchy) b.CallUpdate();
                 }
             }
             catch (Exception ex)
             {
-                runtime.Record(updating[i], ex);
+                runtime.Record(walk[i], ex);
                 i++;
             }
         }
