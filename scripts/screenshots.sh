@@ -7,7 +7,11 @@
 #   shop.png: the hat shop opened from a progress file that owns five hats and wears the crown,
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
-#     then opened on the hat its video granted.
+#     then opened on the hat its video granted;
+#   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
+#     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
+#     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
+#     program; the tests play it the same way.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -54,11 +58,12 @@ last_tap="$(python3 -c 'import json,sys; print(max([t["frame"] for t in json.loa
 mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
-# shoot SCRIPT FRAME FILE: replays SCRIPT in the window for FRAME frames from a fresh progress file.
+# shoot SCRIPT FRAME FILE [PROGRAM]: replays SCRIPT in the window for FRAME frames from a fresh
+# progress file, with the built program or the one given.
 shoot() {
     rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$program" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        dotnet "${4:-$program}" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
         </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
     python3 "$repo/scripts/check-screenshot.py" "$out/$3"
 }
@@ -103,3 +108,17 @@ echo '{ "ISGAMESTART": 0, "NUM_ITEM": 0 }' >"$work/fresh.json"
 echo "gift: gift.png at frame 415, gift-opened.png at frame 445"
 shoot_with "$work/gift.json" 415 gift.png "$work/fresh.json" "$stand_in/Unpinned.dll"
 shoot_with "$work/gift.json" 445 gift-opened.png "$work/fresh.json" "$stand_in/Unpinned.dll"
+
+# The cannon's range level takes the place of the level its session names, as the gift's stand-in does.
+cannon_script="$repo/scripts/cannon-shot.json"
+cannon_level="$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["level"])' "$cannon_script")"
+cannon_program="$work/cannon-program"
+cp -r "$(dirname "$program")" "$cannon_program"
+find "$cannon_program/assets" -name "LEVEL_$cannon_level.json" -delete
+cp "$repo/scripts/cannon-range.level.json" "$cannon_program/assets/levels/LEVEL_$cannon_level.json"
+python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$cannon_script" |
+while read -r frame file; do
+    echo "cannon: $file at frame $frame"
+    shoot "$cannon_script" "$frame" "$file" "$cannon_program/Unpinned.dll"
+done

@@ -18,7 +18,7 @@ internal sealed class PosedWorld
     public Matrix4x4 MatrixOf(Transform t)
     {
         if (matrices.TryGetValue(t, out var m)) return m;
-        m = CharacterPose.For(t.GameObject, now) * t.LocalMatrix;
+        m = CharacterPose.For(t.GameObject, now) * CannonRecoil.For(t.GameObject, now) * t.LocalMatrix;
         if (t.Parent is { } parent) m *= MatrixOf(parent);
         matrices[t] = m;
         return m;

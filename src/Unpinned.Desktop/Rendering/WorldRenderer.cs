@@ -36,6 +36,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib());
         }
         Raylib.EndShaderMode();
+        ShotEffects.Draw(runtime);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
