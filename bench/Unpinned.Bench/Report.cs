@@ -32,8 +32,6 @@ public static class Report
         var frames = parts.Contains(BenchPart.Frames) ? new FrameBenchmark().Run() : null;
         var instantiation = parts.Contains(BenchPart.Instantiate) ? new InstantiateBenchmark().Run() : null;
         var level = parts.Contains(BenchPart.Level) ? new LevelBenchmark().Run() : null;
-        if (frames is { WarmedUp: false })
-            Console.WriteLine("warning: the JIT was still compiling after the longest warm-up; the figures may be high");
         if (frames is not null)
         {
             Console.WriteLine($"scene: {BodyLayout.Bodies.Count} bodies on a static floor, {RuntimeScene.BehaviourCount} behaviours; " +

@@ -19,10 +19,8 @@ public sealed class FrameBenchmark
 
     public FrameResult Run()
     {
-        var result = new FrameResult
-        {
-            WarmedUp = JitWarmup.Run(() => RunDrop(null)),
-        };
+        JitWarmup.Run("the frames", () => RunDrop(null));
+        var result = new FrameResult();
         for (int drop = 0; drop < Drops; drop++) RunDrop(result);
         return result;
     }

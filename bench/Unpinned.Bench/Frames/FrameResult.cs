@@ -20,9 +20,6 @@ public sealed class FrameResult
 
     public Samples SettlingBare { get; } = new("bare Jitter2 step, some bodies asleep");
 
-    /// <summary>False when the JIT still compiled after the longest warm-up: figures may be high.</summary>
-    public bool WarmedUp { get; set; }
-
     /// <summary>Bodies still awake in either world when the last drop ended; 0 means the at-rest frames are real.</summary>
     public int AwakeAtEnd { get; set; }
 

@@ -39,7 +39,7 @@ public sealed class InstantiateBenchmark
                 runtime.DestroyImmediate(copy!);
                 runtime.Step();
             }
-            JitWarmup.Run(() =>
+            JitWarmup.Run("the instantiation", () =>
             {
                 for (int i = 0; i < WarmupRuns; i++) Once(new InstantiateResult());
             });

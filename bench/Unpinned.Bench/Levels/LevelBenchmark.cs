@@ -21,7 +21,7 @@ public sealed class LevelBenchmark
         var template = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))!;
         var script = TapScript.FromTaps(template.Solution);
         var result = new LevelResult(level, bodies);
-        JitWarmup.Run(() => Replay(level, script, new LevelResult(level, bodies)));
+        JitWarmup.Run("the level replay", () => Replay(level, script, new LevelResult(level, bodies)));
         for (int run = 0; run < Replays; run++) Replay(level, script, result);
         return result;
     }

@@ -16,8 +16,8 @@ public static class JitWarmup
 
     private static readonly TimeSpan Longest = TimeSpan.FromSeconds(60);
 
-    /// <summary>Repeats <paramref name="round"/> until a whole quiet spell passes without compiling; false if it never settled.</summary>
-    public static bool Run(Action round)
+    /// <summary>Repeats <paramref name="round"/> until a whole quiet spell passes without compiling; says so when it never settles.</summary>
+    public static void Run(string what, Action round)
     {
         var started = Stopwatch.StartNew();
         long compiled = JitInfo.GetCompiledMethodCount();
@@ -27,8 +27,8 @@ public static class JitWarmup
             round();
             long now = JitInfo.GetCompiledMethodCount();
             if (now != compiled) (compiled, lastCompile) = (now, Stopwatch.StartNew());
-            else if (lastCompile.Elapsed >= Quiet) return true;
+            else if (lastCompile.Elapsed >= Quiet) return;
         }
-        return false;
+        Console.WriteLine($"warning: the JIT was still compiling after {Longest.TotalSeconds:F0} s of warming up {what}; its figures may be high");
     }
 }
