@@ -4,6 +4,8 @@
 #     in his cheering pose after the win;
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
 #     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
+#   animal-walk.png: LEVEL_11 with its gate pulled first, the fox running at the hero mid-stride;
+#   blast.png: LEVEL_13 played by its solution, the bomb bursting on the fox a few frames in;
 #   shop.png: the hat shop opened from a progress file that owns five hats and wears the crown,
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
@@ -71,6 +73,30 @@ shoot() {
 shoot "$work/replay.json" "$mid_walk" mid-walk.png
 shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 
+# The fox of LEVEL_11 is let out at frame 30 and runs at the hero; at frame 98 it is well on
+# its way and its legs are spread their widest (a running stride takes 2.6 per second).
+printf '{"level": 11, "taps": [{"frame": 30, "tap": "gate"}]}' >"$work/fox.json"
+shoot "$work/fox.json" 98 animal-walk.png
+
+# LEVEL_13's blast: the first frame that holds an explosion is found headless, then the picture
+# is taken six frames later, while the flash swells and the debris flies.
+python3 - "$repo/assets/levels/LEVEL_13.json" >"$work/bomb.json" <<'PY'
+import json, re, sys
+text = open(sys.argv[1], encoding="utf-8").read()
+found = re.search(r'"solution"\s*:\s*(\[[^\]]*\])', text)
+json.dump({"level": 13, "taps": json.loads(re.sub(r",\s*([\]}])", r"\1", found.group(1)))}, sys.stdout)
+PY
+blast_frame=""
+for frame in $(seq 30 2 240); do
+    # Stopped before the win, the replay reports a level not won: that is expected here.
+    dotnet "$program" --replay "$work/bomb.json" --headless --frames "$frame" --dump "$work/dump.json" --store "$work/dump-progress.json" >/dev/null || true
+    rm -f "$work/dump-progress.json"
+    if grep -q '"Explosion"' "$work/dump.json"; then blast_frame=$frame; break; fi
+done
+[ -n "$blast_frame" ] || { echo "screenshots: LEVEL_13's solution shows no blast" >&2; exit 1; }
+echo "LEVEL_13: blast at frame $blast_frame"
+shoot "$work/bomb.json" "$((blast_frame + 6))" blast.png
+
 python3 -c 'import json,sys
 for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$session" |
 while read -r frame file; do
@@ -96,9 +122,9 @@ echo '{ "level": 1, "taps": [ { "frame": 20, "point": [91, 150] } ] }' >"$work/s
 echo "shop: shop.png at frame 60"
 shoot_with "$work/shop.json" 60 shop.png "$work/owned.json"
 
-# Only every thirteenth level offers the gift and the levels shipped stop short of 13, so the
-# gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under that name,
-# won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
+# Only every thirteenth level offers the gift. So that its frames do not hang on LEVEL_13's own
+# puzzle, the gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under
+# that name, won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
 # the left and 445 px from the top.
 stand_in="$work/program"
 cp -r "$(dirname "$program")" "$stand_in"

@@ -29,6 +29,8 @@ internal static class CharacterPose
 
     public static Matrix4x4 For(GameObject o, float now)
     {
+        if (CreaturePose.TryPose(o, now, out var creature)) return creature;
+        if (HazardPose.TryPose(o, now, out var hazard)) return hazard;
         if (o.GetComponent<Animator>() is { } animator)
             return Body(PoseKinds.Of(animator.State), now - animator.StateSince, now);
         if (LimbPose.IsLimb(o) && o.Transform.Parent?.GameObject.GetComponentInParent<Animator>() is { } owner)

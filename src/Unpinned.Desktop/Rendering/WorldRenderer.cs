@@ -33,7 +33,11 @@ internal sealed class WorldRenderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
             foreach (var visual in o.GetComponents<Visual>())
-                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib());
+            {
+                if (!visual.Enabled) continue;
+                var tint = HazardPose.Tint(o, visual.Color, runtime.Time.Time);
+                DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib());
+            }
         }
         Raylib.EndShaderMode();
         ShotEffects.Draw(runtime);

@@ -33,6 +33,8 @@ public class WholeRunTests
             }
             Assert.True(canvas.levelWinPanel!.ActiveSelf, $"LEVEL_{level} was not won from the loading screen on: {string.Join("; ", player.Problems)}");
             for (int frame = 0; frame < 30; frame++) runtime.Step();
+            // A thirteenth level's first win offers the gift over the win panel: the player declines it.
+            if (canvas.Gift!.ActiveSelf) Press(runtime, canvas.nothanhgift!);
             Press(runtime, runtime.Objects.Single(o => o.Name == "NextButton" && o.ActiveInHierarchy));
             for (int frame = 0; frame < 30; frame++) runtime.Step();
         }
