@@ -11,23 +11,36 @@ namespace Unpinned.Bench.Measuring;
 /// </summary>
 public static class JitWarmup
 {
-    /// <summary>No method compiled for this long while the work runs: the code is as fast as it gets.</summary>
-    private static readonly TimeSpan Quiet = TimeSpan.FromSeconds(1);
+    /// <summary>On a busy machine the JIT's background thread compiles little per window long before it is done.</summary>
+    private static readonly TimeSpan Shortest = TimeSpan.FromSeconds(10);
+
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(1);
 
     private static readonly TimeSpan Longest = TimeSpan.FromSeconds(60);
 
-    /// <summary>Repeats <paramref name="round"/> until a whole quiet spell passes without compiling; says so when it never settles.</summary>
+    /// <summary>
+    /// Methods a settled window may still compile: work that starts a fresh runtime every round
+    /// keeps compiling a few small helpers of its own now and then, however long it runs.
+    /// </summary>
+    private const long SettledMethods = 100;
+
+    /// <summary>
+    /// Repeats <paramref name="round"/> for at least <see cref="Shortest"/>, then until a whole
+    /// window of rounds compiles hardly anything; says so when that never comes.
+    /// </summary>
     public static void Run(string what, Action round)
     {
         var started = Stopwatch.StartNew();
-        long compiled = JitInfo.GetCompiledMethodCount();
-        var lastCompile = Stopwatch.StartNew();
+        var window = Stopwatch.StartNew();
+        long windowStart = JitInfo.GetCompiledMethodCount();
         while (started.Elapsed < Longest)
         {
             round();
-            long now = JitInfo.GetCompiledMethodCount();
-            if (now != compiled) (compiled, lastCompile) = (now, Stopwatch.StartNew());
-            else if (lastCompile.Elapsed >= Quiet) return;
+            if (window.Elapsed < Window) continue;
+            long compiled = JitInfo.GetCompiledMethodCount() - windowStart;
+            if (started.Elapsed >= Shortest && compiled <= SettledMethods) return;
+            windowStart += compiled;
+            window.Restart();
         }
         Console.WriteLine($"warning: the JIT was still compiling after {Longest.TotalSeconds:F0} s of warming up {what}; its figures may be high");
     }
