@@ -11,35 +11,39 @@ namespace Unpinned.Bench.Measuring;
 /// </summary>
 public static class JitWarmup
 {
-    /// <summary>On a busy machine the JIT's background thread compiles little per window long before it is done.</summary>
-    private static readonly TimeSpan Shortest = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Shortest = TimeSpan.FromSeconds(5);
 
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(1);
 
     private static readonly TimeSpan Longest = TimeSpan.FromSeconds(60);
 
-    /// <summary>
-    /// Methods a settled window may still compile: work that starts a fresh runtime every round
-    /// keeps compiling a few small helpers of its own now and then, however long it runs.
-    /// </summary>
-    private const long SettledMethods = 100;
+    /// <summary>Windows in a row whose rounds got no faster, for work that never stops compiling altogether.</summary>
+    private const int PlateauWindows = 3;
 
     /// <summary>
     /// Repeats <paramref name="round"/> for at least <see cref="Shortest"/>, then until a whole
-    /// window of rounds compiles hardly anything; says so when that never comes.
+    /// window of rounds compiles nothing; says so when that never comes. Work that starts a fresh
+    /// runtime every round may keep compiling small helpers of its own however long it runs: for
+    /// it, rounds that stop getting faster window after window mean the same.
     /// </summary>
     public static void Run(string what, Action round)
     {
         var started = Stopwatch.StartNew();
         var window = Stopwatch.StartNew();
+        var rounds = new Samples(what);
         long windowStart = JitInfo.GetCompiledMethodCount();
+        double fastest = double.MaxValue;
+        int plateau = 0;
         while (started.Elapsed < Longest)
         {
-            round();
+            rounds.Time(round);
             if (window.Elapsed < Window) continue;
             long compiled = JitInfo.GetCompiledMethodCount() - windowStart;
-            if (started.Elapsed >= Shortest && compiled <= SettledMethods) return;
-            windowStart += compiled;
+            double median = rounds.MedianMicroseconds;
+            plateau = median > fastest * 0.98 ? plateau + 1 : 0;
+            fastest = Math.Min(fastest, median);
+            if (started.Elapsed >= Shortest && (compiled == 0 || plateau >= PlateauWindows)) return;
+            (windowStart, rounds) = (windowStart + compiled, new Samples(what));
             window.Restart();
         }
         Console.WriteLine($"warning: the JIT was still compiling after {Longest.TotalSeconds:F0} s of warming up {what}; its figures may be high");
