@@ -11,7 +11,11 @@ namespace Unpinned.Bench.Measuring;
 /// </summary>
 public static class JitWarmup
 {
-    private static readonly TimeSpan Shortest = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// Game code used less often than the engine's inner loops keeps being recompiled for a
+    /// good while after the rounds stop getting visibly faster.
+    /// </summary>
+    private static readonly TimeSpan Shortest = TimeSpan.FromSeconds(20);
 
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(1);
 
