@@ -13,7 +13,10 @@
 #   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
 #     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
 #     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
-#     program; the tests play it the same way.
+#     program; the tests play it the same way;
+#   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
+#     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
+#     level has these hazards yet), at its "pictures" frames.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -70,6 +73,12 @@ shoot() {
     python3 "$repo/scripts/check-screenshot.py" "$out/$3"
 }
 
+# pictures SESSION: the "frame file" lines of a session's "pictures" list.
+pictures() {
+    python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$1"
+}
+
 shoot "$work/replay.json" "$mid_walk" mid-walk.png
 shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 
@@ -97,8 +106,7 @@ done
 echo "LEVEL_13: blast at frame $blast_frame"
 shoot "$work/bomb.json" "$((blast_frame + 6))" blast.png
 
-python3 -c 'import json,sys
-for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$session" |
+pictures "$session" |
 while read -r frame file; do
     echo "session: $file at frame $frame"
     shoot "$session" "$frame" "$file"
@@ -142,9 +150,18 @@ cannon_program="$work/cannon-program"
 cp -r "$(dirname "$program")" "$cannon_program"
 find "$cannon_program/assets" -name "LEVEL_$cannon_level.json" -delete
 cp "$repo/scripts/cannon-range.level.json" "$cannon_program/assets/levels/LEVEL_$cannon_level.json"
-python3 -c 'import json,sys
-for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$cannon_script" |
+pictures "$cannon_script" |
 while read -r frame file; do
     echo "cannon: $file at frame $frame"
     shoot "$cannon_script" "$frame" "$file" "$cannon_program/Unpinned.dll"
+done
+
+# The showcase runs in a copy of the built game with its level added; the game itself is untouched.
+showcase="$repo/scripts/hazard-showcase.json"
+cp -r "$(dirname "$program")" "$work/showcase-game"
+cp "$repo/scripts/hazard-showcase/LEVEL_56.json" "$work/showcase-game/assets/levels/"
+pictures "$showcase" |
+while read -r frame file; do
+    echo "showcase: $file at frame $frame"
+    shoot "$showcase" "$frame" "$file" "$work/showcase-game/Unpinned.dll"
 done

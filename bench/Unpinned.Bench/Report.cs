@@ -4,6 +4,7 @@ using Unpinned.Bench.Frames;
 using Unpinned.Bench.Instantiation;
 using Unpinned.Bench.Levels;
 using Unpinned.Bench.Measuring;
+using Unpinned.Bench.Replays;
 
 namespace Unpinned.Bench;
 
@@ -13,6 +14,7 @@ public enum BenchPart
     Frames,
     Level,
     Instantiate,
+    ReplayStart,
 }
 
 /// <summary>The table, then one closing line per goal: "name: measured (goal) met|missed".</summary>
@@ -32,6 +34,7 @@ public static class Report
         var frames = parts.Contains(BenchPart.Frames) ? new FrameBenchmark().Run() : null;
         var instantiation = parts.Contains(BenchPart.Instantiate) ? new InstantiateBenchmark().Run() : null;
         var level = parts.Contains(BenchPart.Level) ? new LevelBenchmark().Run() : null;
+        var replayStart = parts.Contains(BenchPart.ReplayStart) ? new ReplayStartBenchmark().Run() : null;
         if (frames is not null)
         {
             Console.WriteLine($"scene: {BodyLayout.Bodies.Count} bodies on a static floor, {RuntimeScene.BehaviourCount} behaviours; " +
@@ -77,6 +80,7 @@ public static class Report
         }
         if (instantiation is not null)
             AtMost($"instantiate {BigTemplate.ObjectCount} objects, ms", instantiation.Instantiate.MedianMicroseconds / 1000, InstantiateBudgetMs);
+        if (replayStart is not null) ReplayStartBenchmark.Print(replayStart);
     }
 
     private static void Row(string what, Samples samples, string unit, double microsecondsPerUnit) =>

@@ -11,6 +11,9 @@ public sealed record Options
     /// <summary>Frames to run before stopping; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The window's frame rate, 0 for no cap; null keeps the one the game asks for.</summary>
+    public int? FramesPerSecond { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The progress file; null means the player's usual one.</summary>

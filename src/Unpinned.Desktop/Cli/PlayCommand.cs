@@ -5,6 +5,8 @@ namespace Unpinned.Desktop.Cli;
 /// <summary>The program without a command word: plays the game, or one level, or a tap script, in the window or headless.</summary>
 internal sealed class PlayCommand : RootCommand
 {
+    private const int MostFramesPerSecond = 1000;
+
     private readonly Option<int?> level = CommandOptions.Number("--level", "N",
         $"show level N (1 to {CommandLine.LastLevel}) on its own", 1, CommandLine.LastLevel,
         $"--level needs a level number from 1 to {CommandLine.LastLevel}");
@@ -15,6 +17,10 @@ internal sealed class PlayCommand : RootCommand
     private readonly Option<bool> headless = CommandOptions.Flag("--headless", "run without a window at fixed 1/60 s frames (needs --frames or --replay)");
 
     private readonly Option<int?> frames = CommandOptions.Count("--frames", "N", "stop after N frames", "frame");
+
+    private readonly Option<int?> fps = CommandOptions.Number("--fps", "N",
+        "draw the window at N frames a second instead of the game's own 60, or 0 for as fast as it can; a replay's frames stay 1/60 s of game time, so it then plays out sooner (needs a window)",
+        0, MostFramesPerSecond, $"--fps needs a frame rate from 0 (as fast as it can) to {MostFramesPerSecond}");
 
     private readonly Option<string?> screenshot = CommandOptions.File("--screenshot", "FILE", "save the picture as a PNG after the last frame (needs a window)");
 
@@ -29,7 +35,7 @@ internal sealed class PlayCommand : RootCommand
     public PlayCommand()
         : base("Plays Unpinned from its loading screen unless told otherwise.")
     {
-        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump, seed, watch]) Options.Add(option);
+        foreach (var option in (Option[])[level, replay, headless, frames, fps, screenshot, store, dump, seed, watch]) Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetResult(watch) is not null)
@@ -43,6 +49,8 @@ internal sealed class PlayCommand : RootCommand
                 result.AddError("--headless needs --frames N or --replay FILE to know when to stop");
             else if (result.GetResult(screenshot) is not null)
                 result.AddError("--screenshot needs a window, so it cannot be used with --headless");
+            else if (result.GetResult(fps) is not null)
+                result.AddError("--fps sets the window's frame rate, so it cannot be used with --headless");
         });
         SetAction(parsed => Program.Play(Read(parsed)));
     }
@@ -53,6 +61,7 @@ internal sealed class PlayCommand : RootCommand
         ReplayPath = parsed.GetValue(replay),
         Headless = parsed.GetValue(headless),
         Frames = parsed.GetValue(frames),
+        FramesPerSecond = parsed.GetValue(fps),
         ScreenshotPath = parsed.GetValue(screenshot),
         StorePath = parsed.GetValue(store),
         DumpPath = parsed.GetValue(dump),

@@ -14,6 +14,7 @@ internal sealed class WorldRenderer : IDisposable
 {
     private readonly LitShader shader = new();
     private readonly PosedWorld posed = new();
+    private readonly List<(Visual Visual, Matrix4x4 World, Raylib_cs.Color Color)> seeThrough = [];
 
     /// <summary>Draws the world; the visuals of <paramref name="highlightedPin"/> and its parts come out brighter.</summary>
     public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, GameObject? highlightedPin)
@@ -28,6 +29,7 @@ internal sealed class WorldRenderer : IDisposable
         // The projection mirrors X, which flips every triangle's winding.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader.Shader);
+        seeThrough.Clear();
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
@@ -36,13 +38,30 @@ internal sealed class WorldRenderer : IDisposable
             {
                 if (!visual.Enabled) continue;
                 var tint = HazardPose.Tint(o, visual.Color, runtime.Time.Time);
-                DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib());
+                if (tint.A < 1f) seeThrough.Add((visual, posed.MatrixOf(o.Transform), tint.ToRaylib()));
+                else DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib());
             }
         }
+        DrawSeeThrough(camera.Transform.Position);
         Raylib.EndShaderMode();
         ShotEffects.Draw(runtime);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Seen-through parts go last, farthest first, and do not hide one another: each shows what
+    /// lies behind it, solid or seen through, and a cloud of puffs reads as one soft cloud.
+    /// </summary>
+    private void DrawSeeThrough(Vector3 eye)
+    {
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort((a, b) => Vector3.DistanceSquared(eye, b.World.Translation).CompareTo(Vector3.DistanceSquared(eye, a.World.Translation)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (visual, world, color) in seeThrough) DrawVisual(visual, world, color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>

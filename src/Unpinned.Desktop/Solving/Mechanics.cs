@@ -16,6 +16,10 @@ internal static class Mechanics
         ["spkieScript"] = "flying spikes",
         ["StoneDestroy"] = "stones",
         ["pipeScript"] = "pipes",
+        ["macecontroller"] = "maces",
+        ["gas"] = "gas",
+        ["Poison"] = "poison jets",
+        ["removebox"] = "clean-up boxes",
         ["Bomb_Timer"] = "timed bombs",
         ["kickmine"] = "kick mines",
     };
