@@ -32,7 +32,11 @@ public sealed class FrameBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Alternate(runtime, bare);
-        if (result is null) return;
+        if (result is null)
+        {
+            ((BareJitterScene)bare.Scene).Dispose();
+            return;
+        }
 
         int all = BodyLayout.Bodies.Count;
         for (int f = 0; f < FramesPerDrop; f++)
@@ -49,6 +53,7 @@ public sealed class FrameBenchmark
         result.AwakeAtEnd = Math.Max(runtimeScene.AwakeBodies, bareScene.AwakeBodies);
         result.LargestGap = Math.Max(result.LargestGap, Enumerable.Range(0, all).Max(i => Vector3.Distance(runtimeScene.PositionOf(i), bareScene.PositionOf(i))));
         result.Checksum += runtimeScene.Checksum;
+        bareScene.Dispose();
     }
 
     /// <summary>A block of one, then a block of the other, starting with a different one each round.</summary>

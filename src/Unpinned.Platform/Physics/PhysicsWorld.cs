@@ -36,6 +36,12 @@ public sealed partial class PhysicsWorld
     /// <summary>The engine world itself, for measuring its step apart from the rest of the frame.</summary>
     internal World Engine => world;
 
+    // Jitter2 keeps bodies and contacts in unmanaged memory that only Dispose gives back. A
+    // runtime is dropped, never closed (a verify run or the solver makes thousands of them), so
+    // its engine world goes with the last reference to the physics: every engine body's tag leads
+    // back here through its object's runtime, so nothing can still reach one.
+    ~PhysicsWorld() => world.Dispose();
+
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
