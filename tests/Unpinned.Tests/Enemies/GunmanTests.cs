@@ -96,7 +96,11 @@ public class GunmanTests
         var gun = GunOf(gunman);
         var aim = Vector3.Normalize(target.Transform.Position + Vector3.UnitY * 0.5f - gun.Transform.Position);
         Assert.True(Vector3.Dot(aim, gun.Transform.Forward) > 0.9999f, $"gun faces {gun.Transform.Forward}, target at {aim}");
-        Assert.All(Bullets(level).Skip(1), b => Assert.True(Vector3.Dot(aim, b.Transform.Forward) > 0.9999f));
+        Assert.All(Bullets(level).Skip(1), b =>
+        {
+            Assert.True(Vector3.Dot(aim, b.Transform.Forward) > 0.9999f);
+            Assert.True(Vector3.Distance(muzzle.Position, b.Muzzle) < 0.01f, $"left from {b.Muzzle}, muzzle at {muzzle.Position}");
+        });
         Assert.Equal(muzzle.Rotation, Bullets(level)[^1].Transform.Rotation);
     }
 
