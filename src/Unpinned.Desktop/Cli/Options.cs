@@ -24,6 +24,9 @@ public sealed record Options
     /// <summary>Rebuild the previewed <see cref="Level"/> in the window whenever its files change.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>The window's frame rate whatever the game asks, 0 for uncapped; null follows the game, which plays at 60.</summary>
+    public int? FramesPerSecond { get; init; }
+
     /// <summary>The seed of the game's random numbers (the backdrop, the coins' scatter); null leaves it to <see cref="ChosenSeed"/>.</summary>
     public ulong? Seed { get; init; }
 

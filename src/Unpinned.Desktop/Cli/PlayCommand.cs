@@ -26,10 +26,17 @@ internal sealed class PlayCommand : RootCommand
 
     private readonly Option<bool> watch = CommandOptions.Flag("--watch", "with --level N, rebuild the level in the window whenever its file or a block it uses is saved; a file that does not load shows its error over the last good version");
 
+    private readonly Option<int?> fps = CommandOptions.Number("--fps", "N",
+        $"aim the window at N frames a second whatever the game asks (0 draws as many as it can, for measuring); play runs at 60", 0, MostFramesPerSecond,
+        $"--fps needs a frame rate from 0 (as many as it can) to {MostFramesPerSecond}");
+
+    /// <summary>Past this a frame rate says more about a typo than about the screen.</summary>
+    private const int MostFramesPerSecond = 1000;
+
     public PlayCommand()
         : base("Plays Unpinned from its loading screen unless told otherwise.")
     {
-        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump, seed, watch]) Options.Add(option);
+        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump, seed, watch, fps]) Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetResult(watch) is not null)
@@ -43,6 +50,8 @@ internal sealed class PlayCommand : RootCommand
                 result.AddError("--headless needs --frames N or --replay FILE to know when to stop");
             else if (result.GetResult(screenshot) is not null)
                 result.AddError("--screenshot needs a window, so it cannot be used with --headless");
+            else if (result.GetResult(fps) is not null)
+                result.AddError("--fps sets the window's frame rate, so it cannot be used with --headless");
         });
         SetAction(parsed => Program.Play(Read(parsed)));
     }
@@ -58,5 +67,6 @@ internal sealed class PlayCommand : RootCommand
         DumpPath = parsed.GetValue(dump),
         Seed = parsed.GetValue(seed),
         Watch = parsed.GetValue(watch),
+        FramesPerSecond = parsed.GetValue(fps),
     };
 }

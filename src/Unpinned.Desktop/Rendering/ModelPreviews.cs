@@ -74,12 +74,10 @@ internal sealed class ModelPreviews : IDisposable
         if (parts.Count > 0)
         {
             Raylib.BeginMode3D(Framing(parts, view.Yaw, (float)target.Texture.Width / target.Texture.Height));
-            Rlgl.DisableBackfaceCulling();
             if (!view.Silhouette) Raylib.BeginShaderMode(shader.Shader);
             foreach (var (visual, world) in parts)
                 WorldRenderer.DrawVisual(visual, world, (view.Silhouette ? view.Color : visual.Color).ToRaylib());
             if (!view.Silhouette) Raylib.EndShaderMode();
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
         }
         Raylib.EndTextureMode();

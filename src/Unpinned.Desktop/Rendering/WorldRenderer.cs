@@ -10,10 +10,24 @@ namespace Unpinned.Desktop.Rendering;
 /// Draws every active object's visual as lit primitives. Triangles are placed in world space on
 /// the CPU and fed to raylib's batch, which sends them to the GPU in one or a few draw calls.
 /// </summary>
+/// <remarks>
+/// What a frame costs under a software rasteriser is the pixels it shades, so two rules keep that
+/// close to the pixels the picture shows: faces turned away from the camera are culled (the
+/// winding rule is in <see cref="UnitMeshes"/>), and shapes go nearest first, so the depth test
+/// turns away the hidden part of whatever lies behind (above all the backdrop, which spans the
+/// whole picture) before it is shaded.
+/// </remarks>
 internal sealed class WorldRenderer : IDisposable
 {
+    /// <summary>rlgl's RL_CULL_FACE_FRONT and RL_CULL_FACE_BACK, which Raylib-cs does not name.</summary>
+    private const int CullFrontFaces = 0, CullBackFaces = 1;
+
+    // Filled and sent shape by shape on the render thread; kept to spare a list per shape.
+    private static readonly List<MeshVertex> Sending = [];
+
     private readonly LitShader shader = new();
     private readonly PosedWorld posed = new();
+    private readonly List<Part> parts = [];
 
     /// <summary>Draws the world; the visuals of <paramref name="highlightedPin"/> and its parts come out brighter.</summary>
     public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, GameObject? highlightedPin)
@@ -23,25 +37,85 @@ internal sealed class WorldRenderer : IDisposable
             camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         // The camera's own matrices, not raylib's, so the picture matches what a tap picks.
         // raylib keeps matrices transposed relative to System.Numerics.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection(pictureSize)));
+        var projection = camera.Projection(pictureSize);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
-        // The projection mirrors X, which flips every triangle's winding.
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(TurnsTrianglesRound(camera.View * projection, camera.Transform.Position, camera.Transform.Forward) ? CullFrontFaces : CullBackFaces);
         Raylib.BeginShaderMode(shader.Shader);
+        CollectParts(runtime, camera, highlightedPin);
+        foreach (var part in parts) DrawVisual(part.Visual, part.World, part.Color);
+        Raylib.EndShaderMode();
+        Rlgl.SetCullFace(CullBackFaces);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The visible parts, nearest first by their centres' depth; parts at the same depth keep the
+    /// scene's order, so of two coplanar faces the same one shows every frame.
+    /// </summary>
+    private void CollectParts(Runtime runtime, Camera camera, GameObject? highlightedPin)
+    {
+        parts.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
             foreach (var visual in o.GetComponents<Visual>())
-                if (visual.Enabled) DrawVisual(visual, posed.MatrixOf(o.Transform), (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib());
+            {
+                if (!visual.Enabled) continue;
+                var world = posed.MatrixOf(o.Transform);
+                float depth = Vector3.Dot(Vector3.Transform(visual.Center, world) - eye, forward);
+                parts.Add(new Part(visual, world, (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib(), depth, parts.Count));
+            }
         }
-        Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+        parts.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
     }
 
-    /// <summary>Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).</summary>
+    /// <summary>
+    /// True when <paramref name="viewProjection"/> shows a triangle that faces the eye clockwise on
+    /// screen, as a mirroring projection does; raylib's front faces are then the ones turned away.
+    /// </summary>
+    internal static bool TurnsTrianglesRound(Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
+    {
+        var facing = -forward;
+        var across = Vector3.Normalize(Vector3.Cross(facing, MathF.Abs(facing.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var along = Vector3.Cross(facing, across);
+        var a = eye + forward;
+        var onScreenA = OnScreen(a, viewProjection);
+        var ab = OnScreen(a + across * 0.1f, viewProjection) - onScreenA;
+        var ac = OnScreen(a + along * 0.1f, viewProjection) - onScreenA;
+        return ab.X * ac.Y - ab.Y * ac.X < 0f;
+    }
+
+    private static Vector2 OnScreen(Vector3 world, Matrix4x4 viewProjection)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        return new Vector2(clip.X, clip.Y) / clip.W;
+    }
+
+    /// <summary>Draws one visual through raylib's batch; the caller has begun 3D drawing.</summary>
     internal static void DrawVisual(Visual visual, Matrix4x4 world, Raylib_cs.Color color)
+    {
+        Sending.Clear();
+        Place(visual, world, Sending);
+        Rlgl.CheckRenderBatchLimit(Sending.Count);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var v in Sending)
+        {
+            Rlgl.Normal3f(v.Normal.X, v.Normal.Y, v.Normal.Z);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Appends the visual's triangles in world space, wound by the rule of <see cref="UnitMeshes"/>.
+    /// Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).
+    /// </summary>
+    internal static void Place(Visual visual, Matrix4x4 world, List<MeshVertex> into)
     {
         var size = visual.Size;
         if (visual.Shape != VisualShape.Capsule)
@@ -52,38 +126,41 @@ internal sealed class WorldRenderer : IDisposable
                 VisualShape.Sphere => UnitMeshes.Sphere,
                 _ => UnitMeshes.Cylinder,
             };
-            Emit(mesh, Place(size, visual.Center, world), color);
+            Place(mesh, Placement(size, visual.Center, world), into);
             return;
         }
         // Caps keep their round shape however tall the capsule is; only the middle stretches.
         float middle = MathF.Max(0f, size.Y - size.X);
         var cap = new Vector3(size.X, size.X, size.Z);
         var half = new Vector3(0f, middle / 2f, 0f);
-        Emit(UnitMeshes.Tube, Place(size with { Y = middle }, visual.Center, world), color);
-        Emit(UnitMeshes.Hemisphere, Place(cap, visual.Center + half, world), color);
-        Emit(UnitMeshes.Hemisphere, Place(cap with { Y = -cap.Y }, visual.Center - half, world), color);
+        Place(UnitMeshes.Tube, Placement(size with { Y = middle }, visual.Center, world), into);
+        Place(UnitMeshes.Hemisphere, Placement(cap, visual.Center + half, world), into);
+        Place(UnitMeshes.Hemisphere, Placement(cap with { Y = -cap.Y }, visual.Center - half, world), into);
     }
 
-    private static Matrix4x4 Place(Vector3 size, Vector3 center, Matrix4x4 world) =>
+    private static Matrix4x4 Placement(Vector3 size, Vector3 center, Matrix4x4 world) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * world;
 
-    private static void Emit(MeshVertex[] mesh, Matrix4x4 placement, Raylib_cs.Color color)
+    private static void Place(MeshVertex[] mesh, Matrix4x4 placement, List<MeshVertex> into)
     {
         // A shape scaled to nothing (a hero shrinking into a pipe) has no inverse and nothing to show.
         if (!Matrix4x4.Invert(placement, out var inverse)) return;
         var normals = Matrix4x4.Transpose(inverse);
-        Rlgl.CheckRenderBatchLimit(mesh.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var v in mesh)
+        // A mirroring placement (the lower cap of a capsule, a figure scaled by -1) turns every
+        // triangle round; taking its corners in the other order turns it back.
+        bool mirrors = placement.GetDeterminant() < 0f;
+        for (int i = 0; i < mesh.Length; i += 3)
         {
-            var n = Vector3.Normalize(Vector3.TransformNormal(v.Normal, normals));
-            var p = Vector3.Transform(v.Position, placement);
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            into.Add(PlaceVertex(mesh[i], placement, normals));
+            into.Add(PlaceVertex(mesh[mirrors ? i + 2 : i + 1], placement, normals));
+            into.Add(PlaceVertex(mesh[mirrors ? i + 1 : i + 2], placement, normals));
         }
-        Rlgl.End();
     }
 
+    private static MeshVertex PlaceVertex(MeshVertex v, Matrix4x4 placement, Matrix4x4 normals) =>
+        new(Vector3.Transform(v.Position, placement), Vector3.Normalize(Vector3.TransformNormal(v.Normal, normals)));
+
     public void Dispose() => shader.Dispose();
+
+    private readonly record struct Part(Visual Visual, Matrix4x4 World, Raylib_cs.Color Color, float Depth, int Order);
 }
