@@ -47,11 +47,12 @@ internal sealed class PictureRenderer : IDisposable
         var camera = Camera.Main(runtime);
         models.Prepare(runtime);
         if (!toWindow) Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground((camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
+        var pin = camera is not null && pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
+        var backdrop = camera is null ? null : world.Prepare(runtime, camera, Size, pin);
+        Raylib.ClearBackground(backdrop ?? (camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
         {
-            var pin = pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
-            world.Draw(runtime, camera, Size, pin);
+            world.Draw(camera, Size);
             DrawWorldEffects(runtime, camera);
         }
         ui.Draw(runtime);

@@ -14,8 +14,8 @@ namespace Unpinned.Desktop.Rendering;
 /// What a frame costs under a software rasteriser is the pixels it shades, so two rules keep that
 /// close to the pixels the picture shows: faces turned away from the camera are culled (the
 /// winding rule is in <see cref="UnitMeshes"/>), and shapes go nearest first, so the depth test
-/// turns away the hidden part of whatever lies behind (above all the backdrop, which spans the
-/// whole picture) before it is shaded.
+/// turns away the hidden part of whatever lies behind before it is shaded. The backdrop that
+/// spans the whole picture is not drawn at all but cleared to (<see cref="TakeBackdrop"/>).
 /// </remarks>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -29,10 +29,24 @@ internal sealed class WorldRenderer : IDisposable
     private readonly PosedWorld posed = new();
     private readonly List<Part> parts = [];
 
-    /// <summary>Draws the world; the visuals of <paramref name="highlightedPin"/> and its parts come out brighter.</summary>
-    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, GameObject? highlightedPin)
+    /// <summary>
+    /// Gathers this frame's parts; the visuals of <paramref name="highlightedPin"/> and its parts
+    /// come out brighter. Returns the colour to clear the picture to when a backdrop fills it (see
+    /// <see cref="TakeBackdrop"/>), else null. Call before <see cref="Draw"/>, outside 3D drawing.
+    /// </summary>
+    public Raylib_cs.Color? Prepare(Runtime runtime, Camera camera, Vector2 pictureSize, GameObject? highlightedPin)
     {
         posed.BeginFrame(runtime.Time.Time);
+        CollectParts(runtime, camera, highlightedPin);
+        return TakeBackdrop(parts, camera, pictureSize);
+    }
+
+    /// <summary>The parts <see cref="Prepare"/> gathered, in the order they are drawn.</summary>
+    internal IReadOnlyList<Part> Parts => parts;
+
+    /// <summary>Draws the parts <see cref="Prepare"/> gathered.</summary>
+    public void Draw(Camera camera, Vector2 pictureSize)
+    {
         Raylib.BeginMode3D(new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward,
             camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         // The camera's own matrices, not raylib's, so the picture matches what a tap picks.
@@ -42,7 +56,6 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.SetCullFace(TurnsTrianglesRound(camera.View * projection, camera.Transform.Position, camera.Transform.Forward) ? CullFrontFaces : CullBackFaces);
         Raylib.BeginShaderMode(shader.Shader);
-        CollectParts(runtime, camera, highlightedPin);
         foreach (var part in parts) DrawVisual(part.Visual, part.World, part.Color);
         Raylib.EndShaderMode();
         Rlgl.SetCullFace(CullBackFaces);
@@ -71,6 +84,84 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         parts.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>
+    /// Takes the backdrop out of <paramref name="parts"/> (sorted nearest first) and gives the
+    /// colour to clear the picture to instead, or null when there is none. The backdrop is the
+    /// nearest solid box one of whose faces fills the whole picture: a flat face is one colour
+    /// under a directional light, so clearing to it looks the same as rasterising the largest
+    /// shape of the scene, most of whose pixels are hidden. What lies wholly behind that face can
+    /// never show and goes too.
+    /// </summary>
+    internal static Raylib_cs.Color? TakeBackdrop(List<Part> parts, Camera camera, Vector2 pictureSize)
+    {
+        if (FindBackdrop(parts, camera, pictureSize) is not { } backdrop) return null;
+        var face = parts[backdrop.Index];
+        parts.RemoveAll(p => p.Order == face.Order || Behind(p, backdrop.Plane));
+        return LitShader.Lit(face.Color, backdrop.Plane.Normal);
+    }
+
+    /// <summary>The backdrop's place in <paramref name="parts"/> and the plane of its face, facing the camera.</summary>
+    private static (int Index, Plane Plane)? FindBackdrop(List<Part> parts, Camera camera, Vector2 pictureSize)
+    {
+        Span<Vector2> corners = [Vector2.Zero, new(pictureSize.X, 0f), new(0f, pictureSize.Y), pictureSize];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part.Visual.Shape != VisualShape.Box || part.Color.A < 255) continue;
+            var placement = Placement(part.Visual.Size, part.Visual.Center, part.World);
+            if (!Matrix4x4.Invert(placement, out var toBox)) continue;
+            Vector3? face = null;
+            foreach (var corner in corners)
+            {
+                var ray = camera.ScreenPointToRay(corner, pictureSize);
+                var entered = EnteredFace(Vector3.Transform(ray.Origin, toBox), Vector3.TransformNormal(ray.Direction, toBox));
+                if (entered is null || face is { } seen && seen != entered) { face = null; break; }
+                face = entered;
+            }
+            if (face is not { } side) continue;
+            var normal = Vector3.Normalize(Vector3.TransformNormal(side, Matrix4x4.Transpose(toBox)));
+            return (i, new Plane(normal, -Vector3.Dot(normal, Vector3.Transform(side * 0.5f, placement))));
+        }
+        return null;
+    }
+
+    /// <summary>The outward axis of the unit box's face a ray from outside enters by, or null when it misses or starts inside.</summary>
+    private static Vector3? EnteredFace(Vector3 origin, Vector3 direction)
+    {
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        Vector3 face = default;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (MathF.Abs(o) > 0.5f) return null;
+                continue;
+            }
+            float near = (-MathF.Sign(d) * 0.5f - o) / d, far = (MathF.Sign(d) * 0.5f - o) / d;
+            if (near > enter)
+            {
+                enter = near;
+                face = Vector3.Zero;
+                face[axis] = -MathF.Sign(d);
+            }
+            leave = MathF.Min(leave, far);
+        }
+        return enter > 0f && enter <= leave ? face : null;
+    }
+
+    /// <summary>True when every corner of the part's bounds lies on the far side of <paramref name="plane"/>.</summary>
+    private static bool Behind(Part part, Plane plane)
+    {
+        var placement = Placement(part.Visual.Size, part.Visual.Center, part.World);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+            if (Plane.DotCoordinate(plane, Vector3.Transform(offset, placement)) >= 0f) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -162,5 +253,6 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose() => shader.Dispose();
 
-    private readonly record struct Part(Visual Visual, Matrix4x4 World, Raylib_cs.Color Color, float Depth, int Order);
+    /// <summary>One visual as this frame draws it; <see cref="Order"/> is its place in the scene.</summary>
+    internal readonly record struct Part(Visual Visual, Matrix4x4 World, Raylib_cs.Color Color, float Depth, int Order);
 }
