@@ -11,9 +11,9 @@ using Unpinned.RenderBench;
 // blocks in one window so both sides share whatever else the machine is doing.
 //   usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Unpinned.RenderBench [-- ROUNDS]
 const double RatioGoal = 0.9;
-const int BlockFrames = 240;
+const int BlockFrames = 60;
 const int WarmUpRounds = 1;
-int rounds = 9;
+int rounds = 31;
 if (args.Length > 1 || args.Length == 1 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1))
 {
     Console.Error.WriteLine($"render bench: takes one argument, the number of rounds, a whole number of 1 or more; got \"{string.Join(' ', args)}\"");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Unpinned.Desktop.Rendering;
 
@@ -32,6 +33,30 @@ internal static class UnitMeshes
 
     /// <summary>A cylinder without its caps, for the middle of a capsule, where the caps would be hidden.</summary>
     public static readonly MeshVertex[] Tube = BuildTube(sides: 10);
+
+    private static readonly ConditionalWeakTable<MeshVertex[], IndexedMesh> IndexedForms = [];
+
+    /// <summary>
+    /// The mesh with each distinct corner once and its triangles as corner numbers, in the same
+    /// order: the GPU then places a shared corner once rather than once per triangle.
+    /// </summary>
+    public static IndexedMesh Indexed(MeshVertex[] mesh) => IndexedForms.GetValue(mesh, static m =>
+    {
+        var numbers = new Dictionary<MeshVertex, ushort>();
+        var corners = new List<MeshVertex>();
+        var triangles = new ushort[m.Length];
+        for (int i = 0; i < m.Length; i++)
+        {
+            if (!numbers.TryGetValue(m[i], out ushort number))
+            {
+                number = checked((ushort)corners.Count);
+                numbers[m[i]] = number;
+                corners.Add(m[i]);
+            }
+            triangles[i] = number;
+        }
+        return new IndexedMesh(corners.ToArray(), triangles);
+    });
 
     private static MeshVertex[] BuildBox()
     {
@@ -138,3 +163,6 @@ internal static class UnitMeshes
 
     private static float Radians(float degrees) => degrees * MathF.PI / 180f;
 }
+
+/// <summary>A mesh's distinct corners and, three by three, the corner numbers of its triangles.</summary>
+internal sealed record IndexedMesh(MeshVertex[] Corners, ushort[] Triangles);

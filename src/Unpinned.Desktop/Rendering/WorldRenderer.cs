@@ -8,7 +8,7 @@ namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
 /// Draws every active object's visual as lit primitives. Triangles are placed in world space on
-/// the CPU and fed to raylib's batch, which sends them to the GPU in one or a few draw calls.
+/// the CPU and sent to the GPU together in one draw call (<see cref="FrameMesh"/>).
 /// </summary>
 /// <remarks>
 /// What a frame costs under a software rasteriser is the pixels it shades, so two rules keep that
@@ -26,8 +26,11 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly List<MeshVertex> Sending = [];
 
     private readonly LitShader shader = new();
+    private readonly FrameMesh solids;
     private readonly PosedWorld posed = new();
     private readonly List<Part> parts = [];
+
+    public WorldRenderer() => solids = new FrameMesh(shader.Shader);
 
     /// <summary>
     /// Gathers this frame's parts; the visuals of <paramref name="highlightedPin"/> and its parts
@@ -55,9 +58,14 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.SetCullFace(TurnsTrianglesRound(camera.View * projection, camera.Transform.Position, camera.Transform.Forward) ? CullFrontFaces : CullBackFaces);
-        Raylib.BeginShaderMode(shader.Shader);
-        foreach (var part in parts) DrawVisual(part.Visual, part.World, part.Color);
-        Raylib.EndShaderMode();
+        solids.Clear();
+        var pieces = new VisualPieces();
+        foreach (var part in parts)
+        {
+            int count = Pieces(part.Visual, part.World, pieces);
+            for (int p = 0; p < count; p++) solids.Add(pieces[p], part.Color);
+        }
+        solids.Draw();
         Rlgl.SetCullFace(CullBackFaces);
         Raylib.EndMode3D();
     }
@@ -186,7 +194,7 @@ internal sealed class WorldRenderer : IDisposable
         return new Vector2(clip.X, clip.Y) / clip.W;
     }
 
-    /// <summary>Draws one visual through raylib's batch; the caller has begun 3D drawing.</summary>
+    /// <summary>Draws one visual through raylib's batch, for pictures of a few shapes; the caller has begun 3D drawing.</summary>
     internal static void DrawVisual(Visual visual, Matrix4x4 world, Raylib_cs.Color color)
     {
         Sending.Clear();
@@ -203,10 +211,30 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Appends the visual's triangles in world space, wound by the rule of <see cref="UnitMeshes"/>.
-    /// Every shape fills its visual's full extents, so a sphere of uneven size is an ellipsoid (hills, clouds).
+    /// Appends the visual's triangles in world space, corner by corner, wound by the rule of
+    /// <see cref="UnitMeshes"/>.
     /// </summary>
     internal static void Place(Visual visual, Matrix4x4 world, List<MeshVertex> into)
+    {
+        var pieces = new VisualPieces();
+        int count = Pieces(visual, world, pieces);
+        for (int p = 0; p < count; p++)
+        {
+            var indexed = UnitMeshes.Indexed(pieces[p].Mesh);
+            var positions = new Vector3[indexed.Corners.Length];
+            var normals = new Vector3[indexed.Corners.Length];
+            var triangles = new ushort[indexed.Triangles.Length];
+            if (!PlacePiece(pieces[p], positions, normals, triangles, 0)) continue;
+            foreach (ushort corner in triangles) into.Add(new MeshVertex(positions[corner], normals[corner]));
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the unit meshes a visual is drawn from and their
+    /// placements, and says how many. Every shape fills its visual's full extents, so a sphere of
+    /// uneven size is an ellipsoid (hills, clouds).
+    /// </summary>
+    internal static int Pieces(Visual visual, Matrix4x4 world, Span<Piece> into)
     {
         var size = visual.Size;
         if (visual.Shape != VisualShape.Capsule)
@@ -217,41 +245,67 @@ internal sealed class WorldRenderer : IDisposable
                 VisualShape.Sphere => UnitMeshes.Sphere,
                 _ => UnitMeshes.Cylinder,
             };
-            Place(mesh, Placement(size, visual.Center, world), into);
-            return;
+            into[0] = new Piece(mesh, Placement(size, visual.Center, world));
+            return 1;
         }
         // Caps keep their round shape however tall the capsule is; only the middle stretches.
         float middle = MathF.Max(0f, size.Y - size.X);
         var cap = new Vector3(size.X, size.X, size.Z);
         var half = new Vector3(0f, middle / 2f, 0f);
-        Place(UnitMeshes.Tube, Placement(size with { Y = middle }, visual.Center, world), into);
-        Place(UnitMeshes.Hemisphere, Placement(cap, visual.Center + half, world), into);
-        Place(UnitMeshes.Hemisphere, Placement(cap with { Y = -cap.Y }, visual.Center - half, world), into);
+        into[0] = new Piece(UnitMeshes.Tube, Placement(size with { Y = middle }, visual.Center, world));
+        into[1] = new Piece(UnitMeshes.Hemisphere, Placement(cap, visual.Center + half, world));
+        into[2] = new Piece(UnitMeshes.Hemisphere, Placement(cap with { Y = -cap.Y }, visual.Center - half, world));
+        return 3;
+    }
+
+    /// <summary>
+    /// Places a piece's distinct corners in world space and writes its triangles as corner numbers
+    /// counted from <paramref name="first"/>, wound by the rule of <see cref="UnitMeshes"/>. False
+    /// when the placement flattens the piece to nothing, which then has nothing to show.
+    /// </summary>
+    internal static bool PlacePiece(Piece piece, Span<Vector3> positions, Span<Vector3> normals, Span<ushort> triangles, int first)
+    {
+        // A shape scaled to nothing (a hero shrinking into a pipe) has no inverse.
+        if (!Matrix4x4.Invert(piece.Placement, out var inverse)) return false;
+        var normalPlacement = Matrix4x4.Transpose(inverse);
+        var indexed = UnitMeshes.Indexed(piece.Mesh);
+        var corners = indexed.Corners;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            positions[i] = Vector3.Transform(corners[i].Position, piece.Placement);
+            normals[i] = Vector3.Normalize(Vector3.TransformNormal(corners[i].Normal, normalPlacement));
+        }
+        // A mirroring placement (the lower cap of a capsule, a figure scaled by -1) turns every
+        // triangle round; taking its corners in the other order turns it back.
+        bool mirrors = piece.Placement.GetDeterminant() < 0f;
+        var numbers = indexed.Triangles;
+        for (int i = 0; i < numbers.Length; i += 3)
+        {
+            triangles[i] = (ushort)(first + numbers[i]);
+            triangles[i + 1] = (ushort)(first + numbers[mirrors ? i + 2 : i + 1]);
+            triangles[i + 2] = (ushort)(first + numbers[mirrors ? i + 1 : i + 2]);
+        }
+        return true;
     }
 
     private static Matrix4x4 Placement(Vector3 size, Vector3 center, Matrix4x4 world) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * world;
 
-    private static void Place(MeshVertex[] mesh, Matrix4x4 placement, List<MeshVertex> into)
+    public void Dispose()
     {
-        // A shape scaled to nothing (a hero shrinking into a pipe) has no inverse and nothing to show.
-        if (!Matrix4x4.Invert(placement, out var inverse)) return;
-        var normals = Matrix4x4.Transpose(inverse);
-        // A mirroring placement (the lower cap of a capsule, a figure scaled by -1) turns every
-        // triangle round; taking its corners in the other order turns it back.
-        bool mirrors = placement.GetDeterminant() < 0f;
-        for (int i = 0; i < mesh.Length; i += 3)
-        {
-            into.Add(PlaceVertex(mesh[i], placement, normals));
-            into.Add(PlaceVertex(mesh[mirrors ? i + 2 : i + 1], placement, normals));
-            into.Add(PlaceVertex(mesh[mirrors ? i + 1 : i + 2], placement, normals));
-        }
+        solids.Dispose();
+        shader.Dispose();
     }
 
-    private static MeshVertex PlaceVertex(MeshVertex v, Matrix4x4 placement, Matrix4x4 normals) =>
-        new(Vector3.Transform(v.Position, placement), Vector3.Normalize(Vector3.TransformNormal(v.Normal, normals)));
+    /// <summary>One unit mesh placed in the world: a visual is drawn from one, a capsule from three.</summary>
+    internal readonly record struct Piece(MeshVertex[] Mesh, Matrix4x4 Placement);
 
-    public void Dispose() => shader.Dispose();
+    /// <summary>Room for the pieces of one visual.</summary>
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    internal struct VisualPieces
+    {
+        private Piece first;
+    }
 
     /// <summary>One visual as this frame draws it; <see cref="Order"/> is its place in the scene.</summary>
     internal readonly record struct Part(Visual Visual, Matrix4x4 World, Raylib_cs.Color Color, float Depth, int Order);

@@ -34,6 +34,18 @@ public class WindingTests
         }
     }
 
+    /// <summary>The world is sent as shared corners and corner numbers; read back, they must be the very triangles of the mesh.</summary>
+    [Theory]
+    [MemberData(nameof(MeshNames))]
+    public void AnIndexedMeshNumbersTheSameTrianglesInTheSameOrder(string name)
+    {
+        var mesh = Meshes().Single(m => m.Name == name).Vertices;
+        var indexed = UnitMeshes.Indexed(mesh);
+        Assert.Equal(mesh, indexed.Triangles.Select(n => indexed.Corners[n]));
+        Assert.Equal(indexed.Corners.Length, indexed.Corners.Distinct().Count());
+        Assert.Same(indexed, UnitMeshes.Indexed(mesh));
+    }
+
     public static TheoryData<VisualShape, string> PlacedShapes()
     {
         var data = new TheoryData<VisualShape, string>();
