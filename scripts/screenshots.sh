@@ -4,10 +4,19 @@
 #     in his cheering pose after the win;
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
 #     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
+#   animal-walk.png: LEVEL_11 with its gate pulled first, the fox running at the hero mid-stride;
+#   blast.png: LEVEL_13 played by its solution, the bomb bursting on the fox a few frames in;
 #   shop.png: the hat shop opened from a progress file that owns five hats and wears the crown,
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
-#     then opened on the hat its video granted.
+#     then opened on the hat its video granted;
+#   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
+#     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
+#     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
+#     program; the tests play it the same way;
+#   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
+#     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
+#     level has these hazards yet), at its "pictures" frames.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -54,20 +63,50 @@ last_tap="$(python3 -c 'import json,sys; print(max([t["frame"] for t in json.loa
 mid_walk=$(((last_tap + win_frame) / 2 / 15 * 15 + 7))
 echo "LEVEL_$level: last tap at frame $last_tap, won at frame $win_frame; pictures at frames $mid_walk and $((win_frame + after_win))"
 
-# shoot SCRIPT FRAME FILE: replays SCRIPT in the window for FRAME frames from a fresh progress file.
+# shoot SCRIPT FRAME FILE [PROGRAM]: replays SCRIPT in the window for FRAME frames from a fresh
+# progress file, with the built program or the one given.
 shoot() {
     rm -f "$work/shot-progress.json"
     xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$program" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
+        dotnet "${4:-$program}" --replay "$1" --frames "$2" --screenshot "$out/$3" --store "$work/shot-progress.json" \
         </dev/null >/dev/null 2> >(grep -v '^ALSA lib' >&2)
     python3 "$repo/scripts/check-screenshot.py" "$out/$3"
+}
+
+# pictures SESSION: the "frame file" lines of a session's "pictures" list.
+pictures() {
+    python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$1"
 }
 
 shoot "$work/replay.json" "$mid_walk" mid-walk.png
 shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 
-python3 -c 'import json,sys
-for p in json.load(open(sys.argv[1]))["pictures"]: print(p["frame"], p["file"])' "$session" |
+# The fox of LEVEL_11 is let out at frame 30 and runs at the hero; at frame 98 it is well on
+# its way and its legs are spread their widest (a running stride takes 2.6 per second).
+printf '{"level": 11, "taps": [{"frame": 30, "tap": "gate"}]}' >"$work/fox.json"
+shoot "$work/fox.json" 98 animal-walk.png
+
+# LEVEL_13's blast: the first frame that holds an explosion is found headless, then the picture
+# is taken six frames later, while the flash swells and the debris flies.
+python3 - "$repo/assets/levels/LEVEL_13.json" >"$work/bomb.json" <<'PY'
+import json, re, sys
+text = open(sys.argv[1], encoding="utf-8").read()
+found = re.search(r'"solution"\s*:\s*(\[[^\]]*\])', text)
+json.dump({"level": 13, "taps": json.loads(re.sub(r",\s*([\]}])", r"\1", found.group(1)))}, sys.stdout)
+PY
+blast_frame=""
+for frame in $(seq 30 2 240); do
+    # Stopped before the win, the replay reports a level not won: that is expected here.
+    dotnet "$program" --replay "$work/bomb.json" --headless --frames "$frame" --dump "$work/dump.json" --store "$work/dump-progress.json" >/dev/null || true
+    rm -f "$work/dump-progress.json"
+    if grep -q '"Explosion"' "$work/dump.json"; then blast_frame=$frame; break; fi
+done
+[ -n "$blast_frame" ] || { echo "screenshots: LEVEL_13's solution shows no blast" >&2; exit 1; }
+echo "LEVEL_13: blast at frame $blast_frame"
+shoot "$work/bomb.json" "$((blast_frame + 6))" blast.png
+
+pictures "$session" |
 while read -r frame file; do
     echo "session: $file at frame $frame"
     shoot "$session" "$frame" "$file"
@@ -91,9 +130,9 @@ echo '{ "level": 1, "taps": [ { "frame": 20, "point": [91, 150] } ] }' >"$work/s
 echo "shop: shop.png at frame 60"
 shoot_with "$work/shop.json" 60 shop.png "$work/owned.json"
 
-# Only every thirteenth level offers the gift and the levels shipped stop short of 13, so the
-# gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under that name,
-# won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
+# Only every thirteenth level offers the gift. So that its frames do not hang on LEVEL_13's own
+# puzzle, the gift is shot on a stand-in: a copy of the program whose LEVEL_13 is LEVEL_1 under
+# that name, won by LEVEL_1's solution. The gift stands beside the win card; its UNLOCK button is 1110 px from
 # the left and 445 px from the top.
 stand_in="$work/program"
 cp -r "$(dirname "$program")" "$stand_in"
@@ -103,3 +142,26 @@ echo '{ "ISGAMESTART": 0, "NUM_ITEM": 0 }' >"$work/fresh.json"
 echo "gift: gift.png at frame 415, gift-opened.png at frame 445"
 shoot_with "$work/gift.json" 415 gift.png "$work/fresh.json" "$stand_in/Unpinned.dll"
 shoot_with "$work/gift.json" 445 gift-opened.png "$work/fresh.json" "$stand_in/Unpinned.dll"
+
+# The cannon's range level takes the place of the level its session names, as the gift's stand-in does.
+cannon_script="$repo/scripts/cannon-shot.json"
+cannon_level="$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["level"])' "$cannon_script")"
+cannon_program="$work/cannon-program"
+cp -r "$(dirname "$program")" "$cannon_program"
+find "$cannon_program/assets" -name "LEVEL_$cannon_level.json" -delete
+cp "$repo/scripts/cannon-range.level.json" "$cannon_program/assets/levels/LEVEL_$cannon_level.json"
+pictures "$cannon_script" |
+while read -r frame file; do
+    echo "cannon: $file at frame $frame"
+    shoot "$cannon_script" "$frame" "$file" "$cannon_program/Unpinned.dll"
+done
+
+# The showcase runs in a copy of the built game with its level added; the game itself is untouched.
+showcase="$repo/scripts/hazard-showcase.json"
+cp -r "$(dirname "$program")" "$work/showcase-game"
+cp "$repo/scripts/hazard-showcase/LEVEL_56.json" "$work/showcase-game/assets/levels/"
+pictures "$showcase" |
+while read -r frame file; do
+    echo "showcase: $file at frame $frame"
+    shoot "$showcase" "$frame" "$file" "$work/showcase-game/Unpinned.dll"
+done

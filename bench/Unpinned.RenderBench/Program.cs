@@ -28,7 +28,7 @@ if (typeof(LevelInMotion).Assembly.GetCustomAttributes(typeof(DebuggableAttribut
     Console.WriteLine("warning: not an optimised build; run with -c Release");
 
 var level = LevelInMotion.Heaviest();
-using var window = GameWindow.Open(fixedFrameRate: 0);
+using var window = GameWindow.Open(framesPerSecond: 0);
 var sample = level.Start();
 sample.RunHeadless(BlockFrames / 2);
 var scene = SceneShapes.Take(sample.Runtime);

@@ -11,6 +11,9 @@ public sealed record Options
     /// <summary>Frames to run before stopping; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The window's frame rate, 0 for no cap; null keeps the one the game asks for.</summary>
+    public int? FramesPerSecond { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The progress file; null means the player's usual one.</summary>
@@ -23,9 +26,6 @@ public sealed record Options
 
     /// <summary>Rebuild the previewed <see cref="Level"/> in the window whenever its files change.</summary>
     public bool Watch { get; init; }
-
-    /// <summary>The window's frame rate whatever the game asks, 0 for uncapped; null follows the game, which plays at 60.</summary>
-    public int? FramesPerSecond { get; init; }
 
     /// <summary>The seed of the game's random numbers (the backdrop, the coins' scatter); null leaves it to <see cref="ChosenSeed"/>.</summary>
     public ulong? Seed { get; init; }

@@ -5,6 +5,8 @@ namespace Unpinned.Desktop.Cli;
 /// <summary>The program without a command word: plays the game, or one level, or a tap script, in the window or headless.</summary>
 internal sealed class PlayCommand : RootCommand
 {
+    private const int MostFramesPerSecond = 1000;
+
     private readonly Option<int?> level = CommandOptions.Number("--level", "N",
         $"show level N (1 to {CommandLine.LastLevel}) on its own", 1, CommandLine.LastLevel,
         $"--level needs a level number from 1 to {CommandLine.LastLevel}");
@@ -16,6 +18,10 @@ internal sealed class PlayCommand : RootCommand
 
     private readonly Option<int?> frames = CommandOptions.Count("--frames", "N", "stop after N frames", "frame");
 
+    private readonly Option<int?> fps = CommandOptions.Number("--fps", "N",
+        "draw the window at N frames a second instead of the game's own 60, or 0 for as fast as it can; a replay's frames stay 1/60 s of game time, so it then plays out sooner (needs a window)",
+        0, MostFramesPerSecond, $"--fps needs a frame rate from 0 (as fast as it can) to {MostFramesPerSecond}");
+
     private readonly Option<string?> screenshot = CommandOptions.File("--screenshot", "FILE", "save the picture as a PNG after the last frame (needs a window)");
 
     private readonly Option<string?> store = CommandOptions.File("--store", "FILE", "keep progress in FILE instead of the usual progress file");
@@ -26,17 +32,10 @@ internal sealed class PlayCommand : RootCommand
 
     private readonly Option<bool> watch = CommandOptions.Flag("--watch", "with --level N, rebuild the level in the window whenever its file or a block it uses is saved; a file that does not load shows its error over the last good version");
 
-    private readonly Option<int?> fps = CommandOptions.Number("--fps", "N",
-        $"aim the window at N frames a second whatever the game asks (0 draws as many as it can, for measuring); play runs at 60", 0, MostFramesPerSecond,
-        $"--fps needs a frame rate from 0 (as many as it can) to {MostFramesPerSecond}");
-
-    /// <summary>Past this a frame rate says more about a typo than about the screen.</summary>
-    private const int MostFramesPerSecond = 1000;
-
     public PlayCommand()
         : base("Plays Unpinned from its loading screen unless told otherwise.")
     {
-        foreach (var option in (Option[])[level, replay, headless, frames, screenshot, store, dump, seed, watch, fps]) Options.Add(option);
+        foreach (var option in (Option[])[level, replay, headless, frames, fps, screenshot, store, dump, seed, watch]) Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetResult(watch) is not null)
@@ -62,11 +61,11 @@ internal sealed class PlayCommand : RootCommand
         ReplayPath = parsed.GetValue(replay),
         Headless = parsed.GetValue(headless),
         Frames = parsed.GetValue(frames),
+        FramesPerSecond = parsed.GetValue(fps),
         ScreenshotPath = parsed.GetValue(screenshot),
         StorePath = parsed.GetValue(store),
         DumpPath = parsed.GetValue(dump),
         Seed = parsed.GetValue(seed),
         Watch = parsed.GetValue(watch),
-        FramesPerSecond = parsed.GetValue(fps),
     };
 }

@@ -29,8 +29,10 @@ internal static class CharacterPose
 
     public static Matrix4x4 For(GameObject o, float now)
     {
+        if (CreaturePose.TryPose(o, now, out var creature)) return creature;
+        if (HazardPose.TryPose(o, now, out var hazard)) return hazard;
         if (o.GetComponent<Animator>() is { } animator)
-            return Body(PoseKinds.Of(animator.State), now - animator.StateSince, now);
+            return InFigureUnits(Body(PoseKinds.Of(animator.State), now - animator.StateSince, now), o);
         if (LimbPose.IsLimb(o) && o.Transform.Parent?.GameObject.GetComponentInParent<Animator>() is { } owner)
             return LimbPose.For(o, PoseKinds.Of(owner.State), now);
         return Matrix4x4.Identity;
@@ -45,6 +47,21 @@ internal static class CharacterPose
         PoseKind.Dead => LyingDown(Math.Clamp(since / FallOverSeconds, 0f, 1f)),
         _ => Matrix4x4.Identity,
     };
+
+    /// <summary>
+    /// A root that stands larger than it is drawn (the heroes, at their pipe size 1.8, with a
+    /// "Figure" child drawn at 1/1.8) is posed in the figure's own units, so it bobs and lies down
+    /// as far as any other figure; the root's own scale then shrinks pose and body alike.
+    /// </summary>
+    private static Matrix4x4 InFigureUnits(Matrix4x4 pose, GameObject root)
+    {
+        if (root.Transform.Find(FigureName) is not { } figure || pose.IsIdentity) return pose;
+        var drawn = Matrix4x4.CreateScale(figure.LocalScale);
+        return Matrix4x4.Invert(drawn, out var undrawn) ? undrawn * pose * drawn : pose;
+    }
+
+    /// <summary>The child that holds a figure's drawn parts when its root's scale is not its drawn size.</summary>
+    public const string FigureName = "Figure";
 
     /// <summary>Turned a quarter about the forward axis and lowered until its side rests on the ground.</summary>
     private static Matrix4x4 LyingDown(float progress) =>

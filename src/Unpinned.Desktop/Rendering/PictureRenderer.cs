@@ -52,7 +52,7 @@ internal sealed class PictureRenderer : IDisposable
         Raylib.ClearBackground(backdrop ?? (camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
         {
-            world.Draw(camera, Size);
+            world.Draw(runtime, camera, Size);
             DrawWorldEffects(runtime, camera);
         }
         ui.Draw(runtime);

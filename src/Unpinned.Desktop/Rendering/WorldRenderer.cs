@@ -29,6 +29,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FrameMesh solids;
     private readonly PosedWorld posed = new();
     private readonly List<Part> parts = [];
+    private readonly List<Part> seeThrough = [];
 
     public WorldRenderer() => solids = new FrameMesh(shader.Shader);
 
@@ -41,14 +42,14 @@ internal sealed class WorldRenderer : IDisposable
     {
         posed.BeginFrame(runtime.Time.Time);
         CollectParts(runtime, camera, highlightedPin);
-        return TakeBackdrop(parts, camera, pictureSize);
+        return TakeBackdrop(parts, seeThrough, camera, pictureSize);
     }
 
     /// <summary>The parts <see cref="Prepare"/> gathered, in the order they are drawn.</summary>
     internal IReadOnlyList<Part> Parts => parts;
 
-    /// <summary>Draws the parts <see cref="Prepare"/> gathered.</summary>
-    public void Draw(Camera camera, Vector2 pictureSize)
+    /// <summary>Draws the parts <see cref="Prepare"/> gathered, then the shots' trails and flashes.</summary>
+    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize)
     {
         Raylib.BeginMode3D(new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward,
             camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
@@ -66,17 +67,40 @@ internal sealed class WorldRenderer : IDisposable
             for (int p = 0; p < count; p++) solids.Add(pieces[p], part.Color);
         }
         solids.Draw();
+        // What is seen through blends both its faces, and raylib's own round shapes are not
+        // wound by the rule here: both keep their back faces, as they always had.
+        Rlgl.DisableBackfaceCulling();
+        DrawSeeThrough(camera.Transform.Position);
+        ShotEffects.Draw(runtime);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBackFaces);
         Raylib.EndMode3D();
     }
 
     /// <summary>
-    /// The visible parts, nearest first by their centres' depth; parts at the same depth keep the
-    /// scene's order, so of two coplanar faces the same one shows every frame.
+    /// Seen-through parts go last, farthest first, and do not hide one another: each shows what
+    /// lies behind it, solid or seen through, and a cloud of puffs reads as one soft cloud.
+    /// </summary>
+    private void DrawSeeThrough(Vector3 eye)
+    {
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort((a, b) => Vector3.DistanceSquared(eye, b.World.Translation).CompareTo(Vector3.DistanceSquared(eye, a.World.Translation)));
+        Raylib.BeginShaderMode(shader.Shader);
+        Rlgl.DisableDepthMask();
+        foreach (var part in seeThrough) DrawVisual(part.Visual, part.World, part.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The visible parts, the solid ones nearest first by their centres' depth; parts at the same
+    /// depth keep the scene's order, so of two coplanar faces the same one shows every frame.
     /// </summary>
     private void CollectParts(Runtime runtime, Camera camera, GameObject? highlightedPin)
     {
         parts.Clear();
+        seeThrough.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         foreach (var o in runtime.Objects)
@@ -88,7 +112,9 @@ internal sealed class WorldRenderer : IDisposable
                 if (!visual.Enabled) continue;
                 var world = posed.MatrixOf(o.Transform);
                 float depth = Vector3.Dot(Vector3.Transform(visual.Center, world) - eye, forward);
-                parts.Add(new Part(visual, world, (bright ? PinHighlight.Brighter(visual.Color) : visual.Color).ToRaylib(), depth, parts.Count));
+                var tint = HazardPose.Tint(o, visual.Color, runtime.Time.Time);
+                if (tint.A < 1f) seeThrough.Add(new Part(visual, world, tint.ToRaylib(), depth, parts.Count + seeThrough.Count));
+                else parts.Add(new Part(visual, world, (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib(), depth, parts.Count + seeThrough.Count));
             }
         }
         parts.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
@@ -99,14 +125,15 @@ internal sealed class WorldRenderer : IDisposable
     /// colour to clear the picture to instead, or null when there is none. The backdrop is the
     /// nearest solid box one of whose faces fills the whole picture: a flat face is one colour
     /// under a directional light, so clearing to it looks the same as rasterising the largest
-    /// shape of the scene, most of whose pixels are hidden. What lies wholly behind that face can
-    /// never show and goes too.
+    /// shape of the scene, most of whose pixels are hidden. What lies wholly behind that face,
+    /// solid or <paramref name="seeThrough"/>, can never show and goes too.
     /// </summary>
-    internal static Raylib_cs.Color? TakeBackdrop(List<Part> parts, Camera camera, Vector2 pictureSize)
+    internal static Raylib_cs.Color? TakeBackdrop(List<Part> parts, List<Part> seeThrough, Camera camera, Vector2 pictureSize)
     {
         if (FindBackdrop(parts, camera, pictureSize) is not { } backdrop) return null;
         var face = parts[backdrop.Index];
         parts.RemoveAll(p => p.Order == face.Order || Behind(p, backdrop.Plane));
+        seeThrough.RemoveAll(p => Behind(p, backdrop.Plane));
         return LitShader.Lit(face.Color, backdrop.Plane.Normal);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Unpinned.Game;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 using Unpinned.Platform.Replay;
 using Unpinned.Platform.Templates;
 
@@ -9,34 +10,85 @@ namespace Unpinned.Desktop.Replay;
 /// <summary>
 /// The verify command: every level template, in number order, replayed headless with its
 /// stored solution, which must win, and with each stored wrong order, which must kill the
-/// hero and be followed by a fresh start of the level.
+/// hero and be followed by a fresh start of the level. Levels play side by side on every
+/// core; each one's lines, and its log, come out in level order as soon as the levels before
+/// it are done, so the report reads the same however many play at once.
 /// </summary>
 internal static class LevelVerification
 {
     private const string LevelPrefix = "LEVEL_";
 
-    /// <summary>Writes one line per level, and one more per wrong order that did not end in a death and a fresh start; true when all is as it should be.</summary>
-    public static bool Run(RuntimeSetup setup, TextWriter output)
+    /// <summary>
+    /// Writes one line per level, and one more per wrong order that did not end in a death and a
+    /// fresh start; true when all is as it should be. With a stored progress the replays run one
+    /// after another, as each starts from what the one before left in the store.
+    /// </summary>
+    public static bool Run(RuntimeSetup setup, TextWriter output, int? workers = null)
     {
-        bool allGood = true;
-        var templates = GameStart.CreateRuntime(setup).Templates;
-        foreach (int level in Levels(templates.Names))
+        var templates = GameStart.CreateRuntime(setup with { Log = new Log() }).Templates;
+        int[] levels = [.. Levels(templates.Names)];
+        var reports = levels.Select(_ => new TaskCompletionSource<LevelReport>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = setup.Store is null ? workers ?? Environment.ProcessorCount : 1 };
+        var playing = Task.Run(() => Parallel.For(0, levels.Length, options, i =>
         {
-            var template = templates.Load(LevelController.LevelName(level));
-            // A broken level still gets its line: the replay reports the template as missing.
-            var outcome = LevelReplay.Play(level, TapScript.FromTaps(template?.Solution ?? []), setup);
-            output.WriteLine(outcome.ToString());
-            allGood &= outcome.Won;
-            foreach (var losing in template?.Losing ?? [])
+            try
             {
-                var loss = LevelReplay.PlayLosing(level, TapScript.FromTaps(losing), setup);
-                if (loss.DiedAndRestarted) continue;
-                output.WriteLine($"{loss}: {Describe(losing)}");
-                allGood = false;
+                reports[i].SetResult(Verify(levels[i], templates, setup));
             }
+            catch (Exception e)
+            {
+                reports[i].SetException(e);
+            }
+        }));
+        bool allGood = true;
+        foreach (var pending in reports)
+        {
+            var report = pending.Task.GetAwaiter().GetResult();
+            if (setup.Log is { } log)
+                foreach (var line in report.Log) log.Write(line);
+            foreach (var line in report.Lines) output.WriteLine(line);
+            allGood &= report.Good;
         }
+        playing.GetAwaiter().GetResult();
         return allGood;
     }
+
+    /// <summary>One level's solution and wrong orders, its log kept aside until its turn to be written.</summary>
+    private static LevelReport Verify(int level, TemplateLibrary templates, RuntimeSetup setup)
+    {
+        var log = new MemoryLogSink();
+        // Without a log of its own, a replay's runtime makes a quiet one: only a given log is kept.
+        var ownSetup = setup.Log is null ? setup : setup with { Log = new Log(log) };
+        templates.TryLoad(LevelController.LevelName(level), out var template, out _);
+        var lines = new List<string>();
+        // A broken level still gets its line: the replay reports the template as missing.
+        var outcome = LevelReplay.Play(level, TapScript.FromTaps(template?.Solution ?? []), ownSetup);
+        lines.Add(outcome.ToString());
+        bool good = Clean(level, "the solution", outcome.Errors, lines) & outcome.Won;
+        foreach (var losing in template?.Losing ?? [])
+        {
+            var loss = LevelReplay.PlayLosing(level, TapScript.FromTaps(losing), ownSetup);
+            good &= Clean(level, $"the wrong order {Describe(losing)}", loss.Errors, lines);
+            if (loss.DiedAndRestarted) continue;
+            lines.Add($"{loss}: {Describe(losing)}");
+            good = false;
+        }
+        return new LevelReport(lines, log.Lines, good);
+    }
+
+    /// <summary>
+    /// Game code runs under a guard that logs and goes on, so a replay can win while a rule threw
+    /// on the way; that is a fault of the level or the game, and verify says so.
+    /// </summary>
+    private static bool Clean(int level, string what, IReadOnlyList<Exception> errors, List<string> lines)
+    {
+        if (errors.Count == 0) return true;
+        var first = errors[0];
+        lines.Add($"{LevelController.LevelName(level)}: game code threw {errors.Count} time(s) during {what}, first {first.GetType().Name}: {ConsoleLogSink.Headline(first.Message)}");
+        return false;
+    }
+
+    private sealed record LevelReport(IReadOnlyList<string> Lines, IReadOnlyList<string> Log, bool Good);
 
     public static IEnumerable<int> Levels(IEnumerable<string> templateNames) =>
         templateNames

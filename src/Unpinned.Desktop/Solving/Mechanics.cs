@@ -16,10 +16,19 @@ internal static class Mechanics
         ["spkieScript"] = "flying spikes",
         ["StoneDestroy"] = "stones",
         ["pipeScript"] = "pipes",
+        ["macecontroller"] = "maces",
+        ["gas"] = "gas",
+        ["Poison"] = "poison jets",
+        ["removebox"] = "clean-up boxes",
+        ["Bomb_Timer"] = "timed bombs",
+        ["kickmine"] = "kick mines",
     };
 
     /// <summary>Behaviours every level has, which say nothing about its puzzle.</summary>
     private static readonly HashSet<Type> Everywhere = [typeof(CharacterScript), typeof(GameManager), typeof(pinScript)];
+
+    /// <summary>Behaviours named by the kind of thing they drive: a fox or a deer, a bomb, a spring trap or a flame thrower.</summary>
+    private static readonly HashSet<Type> NamedByKind = [typeof(AnimalScript), typeof(BombScript)];
 
     /// <summary>The level's mechanics, sorted by name.</summary>
     public static IReadOnlyList<string> Of(GameObject level)
@@ -37,8 +46,13 @@ internal static class Mechanics
             }
             if (o.Tag == Tags.Spike) found.Add("spikes");
             if (o.Tag == Tags.Coin) found.Add("coins");
+            if (o.Tag == Tags.Bait) found.Add("bait");
+            if (o.Tag == Tags.Mace) found.Add("maces");
+            if (o.GetComponent<AnimalScript>() is not null) found.Add(o.Tag == Tags.EnemyDeer ? "deer" : "foxes");
+            if (o.GetComponent<BombScript>() is { } bomb) found.Add(bomb.spike ? "spring traps" : bomb.flamThrower ? "flame throwers" : "bombs");
             if (loose && o.Tag == Tags.Enemy) found.Add(o.GetComponent<SphereCollider>() is null ? "falling rocks" : "rolling rocks");
-            if (loose && o.Tag == Tags.Ground) found.Add("loose floor");
+            // A dropped spring trap walks like floor but is a trap, listed as one below.
+            if (loose && o.Tag == Tags.Ground && o.GetComponent<BombScript>() is null) found.Add("loose floor");
             if (o.GetComponent<CharacterScript>() is { } character)
             {
                 if (character.Girl) found.Add("girl");
@@ -47,7 +61,7 @@ internal static class Mechanics
             foreach (var behaviour in o.Components.OfType<Behaviour>())
             {
                 var type = behaviour.GetType();
-                if (Everywhere.Contains(type)) continue;
+                if (Everywhere.Contains(type) || NamedByKind.Contains(type)) continue;
                 found.Add(BehaviourNames.GetValueOrDefault(type.Name, type.Name));
             }
         }

@@ -22,14 +22,15 @@ internal sealed class GameWindow : IDisposable
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly PictureRenderer renderer;
-    private readonly int? fixedFrameRate;
+    // Set from the command line, it wins over the rate the game asks for; 0 lifts the cap.
+    private readonly int? chosenFrameRate;
     private readonly bool keepsPicture;
     private int frameRate = -1;
 
-    private GameWindow(int? fixedFrameRate, bool keepsPicture)
+    private GameWindow(int? chosenFrameRate, bool keepsPicture)
     {
         renderer = new PictureRenderer(Ads);
-        this.fixedFrameRate = fixedFrameRate;
+        this.chosenFrameRate = chosenFrameRate;
         this.keepsPicture = keepsPicture;
     }
 
@@ -37,12 +38,12 @@ internal sealed class GameWindow : IDisposable
 
     public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
-    /// <param name="fixedFrameRate">Frames a second to aim for whatever the game asks, 0 for as many as the machine draws; null follows the game.</param>
+    /// <param name="framesPerSecond">The frame rate to draw at whatever the game asks for, 0 for as fast as it can; null follows the game.</param>
     /// <param name="keepsPicture">
     /// Render every frame into the picture texture even when the window could show it directly, so
     /// the last one can be saved with <see cref="SaveScreenshot"/>.
     /// </param>
-    public static GameWindow Open(int? fixedFrameRate = null, bool keepsPicture = false)
+    public static GameWindow Open(int? framesPerSecond, bool keepsPicture = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -52,7 +53,7 @@ internal sealed class GameWindow : IDisposable
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
-        return new GameWindow(fixedFrameRate, keepsPicture);
+        return new GameWindow(framesPerSecond, keepsPicture);
     }
 
     /// <summary>
@@ -113,7 +114,7 @@ internal sealed class GameWindow : IDisposable
 
     private void ApplyFrameRate(int wanted)
     {
-        int rate = fixedFrameRate ?? (wanted > 0 ? wanted : DefaultFrameRate);
+        int rate = chosenFrameRate ?? (wanted > 0 ? wanted : DefaultFrameRate);
         if (rate == frameRate) return;
         Raylib.SetTargetFPS(rate);
         frameRate = rate;

@@ -8,12 +8,18 @@ namespace Unpinned.Game;
 /// <summary>How a replayed level ended: won at a frame, or not, and why.</summary>
 public sealed record ReplayOutcome(int Level, bool Won, long Frame, string Detail)
 {
+    /// <summary>What game code threw under the runtime's guard during the replay; a clean run has none.</summary>
+    public IReadOnlyList<Exception> Errors { get; init; } = [];
+
     public override string ToString() => Won ? $"LEVEL_{Level} won at frame {Frame}" : $"LEVEL_{Level} not won: {Detail}";
 }
 
 /// <summary>How a wrong order ended: the hero's death and the level's fresh start, by frame (-1 when it did not happen).</summary>
 public sealed record LossOutcome(int Level, bool Won, long DeathFrame, long FreshStartFrame)
 {
+    /// <summary>What game code threw under the runtime's guard during the replay; a clean run has none.</summary>
+    public IReadOnlyList<Exception> Errors { get; init; } = [];
+
     public bool DiedAndRestarted => !Won && DeathFrame > 0 && FreshStartFrame > DeathFrame;
 
     public override string ToString() =>
@@ -35,7 +41,7 @@ public static class LevelReplay
     public static ReplayOutcome Play(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        return Run(runtime, level, script);
+        return Run(runtime, level, script) with { Errors = runtime.Errors };
     }
 
     /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
@@ -68,6 +74,11 @@ public static class LevelReplay
     public static LossOutcome PlayLosing(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
+        return Lose(runtime, level, script) with { Errors = runtime.Errors };
+    }
+
+    private static LossOutcome Lose(Runtime runtime, int level, TapScript script)
+    {
         var player = Player(runtime, script);
         int lastTap = script.Taps.Count == 0 ? 0 : script.Taps.Max(t => t.Frame);
         // The first level placed, kept by identity: a later, different instance means the level started afresh.

@@ -17,8 +17,6 @@ public sealed class Button : ToggleableComponent
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
-    public void RemoveAllListeners() => listeners.Clear();
-
     /// <summary>Runs the wired calls, then the listeners, when the button can be pressed.</summary>
     public void Click()
     {

@@ -9,13 +9,51 @@ namespace Unpinned.Platform.Interface;
 public sealed class Canvas : ToggleableComponent
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
+}
 
-    /// <summary>Canvases with a higher order draw on top and take presses first.</summary>
-    public int SortingOrder { get; set; }
-
-    internal override void CopyFrom(Component source, ReferenceMap map)
+/// <summary>Finds what a press on the picture lands on, front to back, the way the interface is drawn.</summary>
+public static class InterfaceHitTest
+{
+    /// <summary>
+    /// Widgets in drawing order: canvases in creation order, each depth first with later
+    /// siblings on top. Only active, enabled widgets are listed.
+    /// </summary>
+    public static IEnumerable<GameObject> DrawOrder(Runtime runtime)
     {
-        base.CopyFrom(source, map);
-        SortingOrder = ((Canvas)source).SortingOrder;
+        var canvases = runtime.Objects
+            .Select(o => o.GetComponent<Canvas>())
+            .Where(c => c is not null && c.IsActiveAndEnabled && c.GameObject.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+            .ToList();
+        foreach (var canvas in canvases)
+            foreach (var o in Walk(canvas!.GameObject))
+                yield return o;
+    }
+
+    /// <summary>The button a press at a screen pixel (origin top left) reaches, or null when something else takes it.</summary>
+    public static Button? TopmostButton(Runtime runtime, Vector2 screenPoint)
+    {
+        var point = ToCanvas(screenPoint, runtime.ScreenSize);
+        foreach (var o in DrawOrder(runtime).Reverse())
+        {
+            if (o.GetComponent<RectTransform>() is not { } rect || !rect.Rect.Contains(point)) continue;
+            var button = o.GetComponentInParent<Button>();
+            bool blocks = o.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true } || ReferenceEquals(button?.GameObject, o);
+            if (!blocks) continue;
+            return button is { Enabled: true, Interactable: true } ? button : null;
+        }
+        return null;
+    }
+
+    /// <summary>Screen pixels (top left origin) to canvas reference pixels (bottom left origin).</summary>
+    public static Vector2 ToCanvas(Vector2 screenPoint, Vector2 screenSize) =>
+        new(screenPoint.X / screenSize.X * Canvas.ReferenceSize.X, (1f - screenPoint.Y / screenSize.Y) * Canvas.ReferenceSize.Y);
+
+    private static IEnumerable<GameObject> Walk(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) yield break;
+        yield return o;
+        foreach (var child in o.Transform.Children.ToArray())
+            foreach (var d in Walk(child.GameObject))
+                yield return d;
     }
 }

@@ -11,19 +11,16 @@ public sealed class ParticleSystem : ToggleableComponent
 
     public float Duration { get; set; } = 1f;
 
-    public bool Loop { get; set; }
-
     public Color Color { get; set; } = Color.White;
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Seconds since the effect started (wrapping when it loops); setting it jumps within the run.</summary>
+    /// <summary>Seconds since the effect started; setting it jumps within the run.</summary>
     public float Time
     {
         get
         {
             double t = IsPlaying ? Runtime.Time.TimeExact - startedAt : stoppedTime;
-            if (Loop && Duration > 0f) t %= Duration;
             return (float)t;
         }
         set
@@ -51,6 +48,6 @@ public sealed class ParticleSystem : ToggleableComponent
     {
         base.CopyFrom(source, map);
         var s = (ParticleSystem)source;
-        (Duration, Loop, Color) = (s.Duration, s.Loop, s.Color);
+        (Duration, Color) = (s.Duration, s.Color);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unpinned.Platform.Templates;
 
 namespace Unpinned.Platform.Interface;
 
@@ -20,6 +21,10 @@ public sealed class RectTransform : Component
     private Vector2 anchorMax = new(0.5f, 0.5f);
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100, 100);
+    // While a template builds, a widget only notes its layout; laying out the whole tree again
+    // after each member of each widget made an interface's start cost grow with its square.
+    private bool held;
+    private Vector2 heldAnchored;
 
     public Vector2 AnchorMin
     {
@@ -50,11 +55,17 @@ public sealed class RectTransform : Component
     {
         get
         {
+            if (held) return heldAnchored;
             var origin = CanvasOrigin();
             return PivotPoint(origin) - AnchorReference(ParentRect(origin));
         }
         set
         {
+            if (held)
+            {
+                heldAnchored = value;
+                return;
+            }
             var origin = CanvasOrigin();
             var canvasPoint = origin + AnchorReference(ParentRect(origin)) + value;
             Transform.Position = new Vector3(canvasPoint.X, canvasPoint.Y, Transform.Position.Z);
@@ -106,19 +117,61 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A new widget sits on its anchor point, wherever its object was.</summary>
-    internal override void OnAttached() => Relayout(() => { }, keepOwn: false);
+    internal override void OnAttached()
+    {
+        if (TemplateBuilder.AddingParts) Hold();
+        else Relayout(() => { }, keepOwn: false);
+    }
+
+    /// <summary>
+    /// Holds the layout of a template's widget from the moment it is attached while the
+    /// template is built: it keeps the anchored position it is given, its anchor point until
+    /// then, and nothing moves until <see cref="Release"/>.
+    /// </summary>
+    internal void Hold()
+    {
+        heldAnchored = Vector2.Zero;
+        held = true;
+    }
+
+    /// <summary>
+    /// Places a held widget at its anchored position. Parents go first, so each is placed inside
+    /// its parent's final rectangle; <paramref name="parent"/> is that rectangle and the canvas
+    /// origin when the caller placed the parent just before (otherwise they are looked up), and
+    /// the result is this widget's, for the widgets under it.
+    /// </summary>
+    internal (Vector2 Origin, WidgetRect Rect) Release((Vector2 Origin, WidgetRect Rect)? parent)
+    {
+        held = false;
+        var origin = parent?.Origin ?? CanvasOrigin();
+        var parentRect = parent?.Rect ?? ParentRect(origin);
+        var pivotPoint = AnchorReference(parentRect) + heldAnchored;
+        Transform.Position = new Vector3(origin.X + pivotPoint.X, origin.Y + pivotPoint.Y, Transform.Position.Z);
+        var size = (anchorMax - anchorMin) * parentRect.Size + sizeDelta;
+        return (origin, new WidgetRect(pivotPoint - pivot * size, size));
+    }
 
     /// <summary>Applies a layout change and puts this widget and the widgets under it back at their anchored positions.</summary>
     private void Relayout(Action change, bool keepOwn = true)
     {
-        var below = GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
-            .Where(r => r != this)
-            .Select(r => (Rect: r, Anchored: r.AnchoredPosition))
-            .ToList();
+        if (held)
+        {
+            change();
+            return;
+        }
+        var below = new List<(RectTransform Rect, Vector2 Anchored)>();
+        foreach (var child in Transform.Children) Below(child, below);
         var own = keepOwn ? AnchoredPosition : Vector2.Zero;
         change();
         AnchoredPosition = own;
         foreach (var (rect, anchored) in below) rect.AnchoredPosition = anchored;
+    }
+
+    /// <summary>The widgets at and under <paramref name="t"/>, parents first, inactive ones too, with their anchored positions now.</summary>
+    private static void Below(Transform t, List<(RectTransform Rect, Vector2 Anchored)> found)
+    {
+        if (t.GameObject.GetComponent<RectTransform>() is { } rect) found.Add((rect, rect.AnchoredPosition));
+        foreach (var child in t.Children) Below(child, found);
     }
 
     internal override void CopyFrom(Component source, ReferenceMap map)

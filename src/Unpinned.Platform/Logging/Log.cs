@@ -53,3 +53,53 @@ public sealed class Log
         }
     }
 }
+
+/// <summary>A place log lines end up. Implementations must accept calls from any thread.</summary>
+public interface ILogSink
+{
+    void Write(string line);
+}
+
+/// <summary>
+/// Writes each entry to standard output as one line. An entry that carries details on further
+/// lines (an error's stack trace) shows only its first line here; the log file keeps the rest.
+/// </summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    // Console.Out is already synchronised, so no lock is needed here.
+    public void Write(string line) => Console.Out.WriteLine(Headline(line));
+
+    /// <summary>The first line of an entry, which is all a console shows of it.</summary>
+    public static string Headline(string entry)
+    {
+        int end = entry.AsSpan().IndexOfAny('\r', '\n');
+        return end < 0 ? entry : entry[..end];
+    }
+}
+
+/// <summary>Keeps every line in memory, so tests can read back what was logged.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly Lock _gate = new();
+    private readonly List<string> _lines = [];
+
+    /// <summary>A copy of the lines written so far; later writes do not change it.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    public void Write(string line)
+    {
+        lock (_gate)
+        {
+            _lines.Add(line);
+        }
+    }
+}

@@ -73,8 +73,6 @@ public abstract class Behaviour : ToggleableComponent
     /// <summary>Starts a stepped routine; it runs up to its first wait before this call returns.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
-    public void StopCoroutine(Routine routine) => routine.Stop();
-
     public void StopAllCoroutines()
     {
         foreach (var routine in Routines.ToArray()) routine.Stop();
@@ -113,4 +111,11 @@ public abstract class Behaviour : ToggleableComponent
         base.CopyFrom(source, map);
         PublicFieldCopier.Copy(source, this, map);
     }
+}
+
+/// <summary>Orders first frames and per-frame calls of a behaviour type; lower runs earlier, default 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
 }

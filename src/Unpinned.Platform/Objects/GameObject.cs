@@ -71,8 +71,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public Component? GetComponent(Type type) => components.FirstOrDefault(c => !c.Destroyed && type.IsInstanceOfType(c));
-
     public IEnumerable<T> GetComponents<T>() where T : class => components.Where(c => !c.Destroyed).OfType<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

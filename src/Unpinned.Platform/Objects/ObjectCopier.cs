@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Reflection;
+
 namespace Unpinned.Platform;
 
 /// <summary>Duplicates a live object tree: same shape, same components, the designer's values.</summary>
@@ -38,4 +41,55 @@ internal static class ObjectCopier
             CopyTree(runtime, child.GameObject, copy.Transform, map, pairs, inactive);
         return copy;
     }
+}
+
+/// <summary>Copies public instance fields, remapping references into the copied tree and copying lists.</summary>
+internal static class PublicFieldCopier
+{
+    public static void Copy(object source, object target, ReferenceMap map)
+    {
+        foreach (var field in source.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsInitOnly) continue;
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
+        }
+    }
+
+    private static object? CopyValue(object? value, ReferenceMap map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType:
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+            default:
+                return map.Map(value);
+        }
+    }
+}
+
+/// <summary>
+/// Maps the objects of a source tree to their copies, so that references inside a
+/// duplicated tree point into the copy while references leaving it stay as they were.
+/// </summary>
+internal sealed class ReferenceMap
+{
+    private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+
+    public void Add(object source, object copy) => copies[source] = copy;
+
+    public object? Map(object? value) => value is not null && copies.TryGetValue(value, out var copy) ? copy : value;
+
+    public T? Map<T>(T? value) where T : class => (T?)Map((object?)value);
 }

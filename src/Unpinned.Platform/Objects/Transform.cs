@@ -69,8 +69,6 @@ public sealed class Transform : EngineObject
         }
     }
 
-    public Vector3 LocalEulerAngles { get => Euler.FromQuaternion(localRotation); set => LocalRotation = Euler.ToQuaternion(value); }
-
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
@@ -129,8 +127,6 @@ public sealed class Transform : EngineObject
 
     public Vector3 InverseTransformPoint(Vector3 world) =>
         Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
-
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns the object so its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
@@ -239,7 +235,7 @@ public sealed class Transform : EngineObject
         worldDirty = false;
     }
 
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    private static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);

@@ -19,7 +19,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
-    public string ToHex() => $"#{Byte(R):x2}{Byte(G):x2}{Byte(B):x2}{(A < 1f ? Byte(A).ToString("x2", CultureInfo.InvariantCulture) : "")}";
-
-    private static int Byte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 }

@@ -26,12 +26,10 @@ public sealed class WaitForSeconds(float seconds) : IWait
     private long frame;
     private double until;
 
-    public float Seconds { get; } = seconds;
-
     public void Begin(GameTime time)
     {
         frame = time.FrameCount;
-        until = time.TimeExact + Seconds;
+        until = time.TimeExact + seconds;
     }
 
     public bool IsOver(GameTime time) => time.FrameCount > frame && time.TimeExact + Tolerance >= until;

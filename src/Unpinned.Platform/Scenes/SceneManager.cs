@@ -62,3 +62,43 @@ public sealed class SceneManager
         return scene;
     }
 }
+
+/// <summary>
+/// How to make a scene: <see cref="Prepare"/> does the slow part in the background (reading
+/// files), <see cref="Build"/> creates the scene's objects on the game thread once the
+/// scene is activated.
+/// </summary>
+public sealed record SceneDefinition(string Name, Action<Runtime> Build, Func<Task>? Prepare = null);
+
+/// <summary>A background load of a scene whose activation can be held back.</summary>
+public sealed class SceneLoad
+{
+    private readonly Task preparation;
+
+    internal SceneLoad(SceneDefinition definition, Task preparation)
+    {
+        Definition = definition;
+        this.preparation = preparation;
+    }
+
+    internal SceneDefinition Definition { get; }
+
+    /// <summary>While false the loaded scene waits; the switch happens once this is true and the load is done.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    public bool IsDone => preparation.IsCompleted;
+
+    internal void WaitUntilDone() => ((IAsyncResult)preparation).AsyncWaitHandle.WaitOne();
+
+    internal Exception? Failure => preparation.Exception?.GetBaseException();
+}
+
+/// <summary>A loaded scene, known by its name; the root objects created while it is active belong to it.</summary>
+public sealed class Scene
+{
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    public override string ToString() => Name;
+}

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Unpinned.Platform.Services;
 
 /// <summary>
@@ -28,4 +30,22 @@ internal sealed class GameThreadAdService(IAdService network, GameThreadQueue qu
 
     public void ShowRewardedVideo(Action<bool, string> onClosed) =>
         network.ShowRewardedVideo((completed, advertiser) => queue.Post(() => onClosed(completed, advertiser)));
+}
+
+/// <summary>
+/// Carries calls from any thread onto the game thread: they run, in the order they were posted,
+/// when the runtime advances its frame services (frame step 7, after the routines).
+/// </summary>
+internal sealed class GameThreadQueue : IFrameService
+{
+    private readonly ConcurrentQueue<Action> posted = new();
+
+    public void Post(Action call) => posted.Enqueue(call);
+
+    public void Advance(Runtime runtime)
+    {
+        // Only what was there when the drain began, so a call that posts again waits for the next frame.
+        for (int count = posted.Count; count > 0 && posted.TryDequeue(out var call); count--)
+            runtime.Guard(null, call);
+    }
 }

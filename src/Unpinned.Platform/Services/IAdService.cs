@@ -19,3 +19,18 @@ public interface IAdService
     /// </summary>
     void ShowRewardedVideo(Action<bool, string> onClosed);
 }
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}
+
+public enum BannerSize
+{
+    /// <summary>A fixed 320 by 50 strip.</summary>
+    Standard,
+
+    /// <summary>As wide as the screen, with a height that suits it.</summary>
+    Smart,
+}

@@ -9,3 +9,13 @@ public interface IAnalyticsService
     /// <summary>May be called from any thread.</summary>
     void EnableCollection();
 }
+
+/// <summary>Outcome of the analytics service's check of what it depends on.</summary>
+public enum DependencyStatus
+{
+    Available,
+    Missing,
+    Outdated,
+    Disabled,
+    Failed,
+}

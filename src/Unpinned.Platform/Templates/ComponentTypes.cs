@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Unpinned.Platform.Physics;
@@ -8,25 +9,44 @@ namespace Unpinned.Platform.Templates;
 /// <summary>
 /// Component classes that templates may name, by simple class name: the platform's own and
 /// those of the assemblies the game registers. Also knows which of their members a template may set.
+/// One set of assemblies has one instance for the whole process, shared by the runtimes and
+/// their compiled templates; it never changes once made, and member look-ups are thread-safe.
 /// </summary>
 internal sealed class ComponentTypes
 {
-    private readonly HashSet<Assembly> assemblies = [];
+    private static readonly Lock registryGate = new();
+    private static readonly List<ComponentTypes> registry = [];
+
+    private readonly HashSet<Assembly> assemblies;
     private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<(Type, string), ComponentMember.Lookup> members = [];
+    private readonly ConcurrentDictionary<(Type, string), ComponentMember.Lookup> members = new();
 
-    public ComponentTypes() => Add(typeof(Component).Assembly);
-
-    /// <summary>False when the assembly was already known.</summary>
-    public bool Add(Assembly assembly)
+    private ComponentTypes(HashSet<Assembly> assemblies)
     {
-        if (!assemblies.Add(assembly)) return false;
-        foreach (var type in LoadableTypes(assembly).Where(IsPlaceable))
+        this.assemblies = assemblies;
+        foreach (var assembly in assemblies)
+            foreach (var type in LoadableTypes(assembly).Where(IsPlaceable))
+            {
+                if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = [];
+                list.Add(type);
+            }
+    }
+
+    /// <summary>The platform's own component classes only.</summary>
+    public static ComponentTypes Platform { get; } = Of([typeof(Component).Assembly]);
+
+    /// <summary>These types and those of <paramref name="assembly"/>; the same instance when it was already among them.</summary>
+    public ComponentTypes With(Assembly assembly) => assemblies.Contains(assembly) ? this : Of([.. assemblies, assembly]);
+
+    private static ComponentTypes Of(HashSet<Assembly> assemblies)
+    {
+        lock (registryGate)
         {
-            if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = [];
-            list.Add(type);
+            if (registry.Find(t => t.assemblies.SetEquals(assemblies)) is { } known) return known;
+            var made = new ComponentTypes(assemblies);
+            registry.Add(made);
+            return made;
         }
-        return true;
     }
 
     public Type? Find(string name, out string problem)
@@ -46,13 +66,10 @@ internal sealed class ComponentTypes
     }
 
     /// <summary>The platform's own type of that full name; the physics parts are found this way.</summary>
-    public static Type? Platform(string fullName) => typeof(Component).Assembly.GetType(fullName);
+    public static Type? PlatformType(string fullName) => typeof(Component).Assembly.GetType(fullName);
 
-    public ComponentMember.Lookup Member(Type type, string name)
-    {
-        if (!members.TryGetValue((type, name), out var lookup)) members[(type, name)] = lookup = ComponentMember.Find(type, name);
-        return lookup;
-    }
+    public ComponentMember.Lookup Member(Type type, string name) =>
+        members.GetOrAdd((type, name), key => ComponentMember.Find(key.Item1, key.Item2));
 
     private static bool IsPlaceable(Type type) =>
         type.IsClass && type.IsVisible && !type.IsAbstract && !type.ContainsGenericParameters

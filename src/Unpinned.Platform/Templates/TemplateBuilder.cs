@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using Unpinned.Platform.Interface;
 
 namespace Unpinned.Platform.Templates;
 
@@ -8,6 +10,11 @@ namespace Unpinned.Platform.Templates;
 /// </summary>
 internal static class TemplateBuilder
 {
+    [ThreadStatic] private static bool addingParts;
+
+    /// <summary>Whether a template's parts are being added on this thread; its widgets are then held (see <see cref="RectTransform.Hold"/>).</summary>
+    internal static bool AddingParts => addingParts;
+
     public static GameObject Build(Runtime runtime, Template template, Transform? parent)
     {
         var plan = template.Plan;
@@ -26,13 +33,31 @@ internal static class TemplateBuilder
         }
 
         var components = new Component[plan.Components.Count];
-        foreach (int c in plan.AddOrder)
-            components[c] = objects[plan.Components[c].Object].AddComponent(plan.Components[c].Type);
+        addingParts = true;
+        try
+        {
+            foreach (int c in plan.AddOrder)
+                components[c] = objects[plan.Components[c].Object].AddComponent(plan.Components[c].Type);
+        }
+        finally
+        {
+            addingParts = false;
+        }
 
         var tree = new BuiltTree(objects, components);
         foreach (int c in plan.AddOrder)
             foreach (var a in plan.Components[c].Assignments)
                 a.Set(components[c], a.Value.Produce(tree));
+        // Widgets are laid out once, parents first, when all their members are set; each is placed
+        // in the rectangle its parent was just given, rather than working it out up the tree again.
+        var placed = new Dictionary<int, (Vector2 Origin, WidgetRect Rect)>();
+        foreach (int c in plan.AddOrder)
+            if (components[c] is RectTransform widget)
+            {
+                int o = plan.Components[c].Object;
+                var layout = widget.Release(PlacedAbove(plan, objects, placed, o));
+                placed.TryAdd(o, layout);
+            }
 
         // Last, like a duplicated tree: every part exists before any of it is switched off.
         for (int i = 0; i < objects.Length; i++)
@@ -40,6 +65,21 @@ internal static class TemplateBuilder
 
         TemplateRefs.Record(template, objects);
         return objects[0];
+    }
+
+    /// <summary>
+    /// The layout of the widget a widget on object <paramref name="o"/> is laid out in, when this
+    /// build placed it: the nearest object above with a widget, unless a canvas comes first.
+    /// </summary>
+    private static (Vector2 Origin, WidgetRect Rect)? PlacedAbove(PlanTree plan, GameObject[] objects,
+        Dictionary<int, (Vector2 Origin, WidgetRect Rect)> placed, int o)
+    {
+        for (int p = plan.Objects[o].Parent; p >= 0; p = plan.Objects[p].Parent)
+        {
+            if (objects[p].GetComponent<RectTransform>() is not null) return placed.TryGetValue(p, out var layout) ? layout : null;
+            if (objects[p].GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
     }
 }
 

@@ -5,17 +5,18 @@ using Unpinned.Platform.Logging;
 namespace Unpinned.Platform.Templates;
 
 /// <summary>
-/// Loads templates by name from the assets folder. Each name is read and checked once and
-/// the outcome kept, good or bad. Safe to call from a background scene preparation.
+/// A runtime's view of the templates of its assets folder. Compiling is shared by every runtime
+/// of the process (<see cref="CompiledTemplates"/>); the view keeps what this runtime was handed,
+/// so one runtime sees one version of each template, and logs each error once to its own log.
+/// Safe to call from a background scene preparation.
 /// </summary>
 public sealed class TemplateLibrary(string folder, Log log)
 {
     private readonly Lock gate = new();
-    private readonly ComponentTypes types = new();
+    private readonly CompiledTemplates shared = CompiledTemplates.Of(folder);
     private readonly Dictionary<string, LoadResult> results = new(StringComparer.Ordinal);
     private readonly HashSet<TemplateError> logged = [];
-    // Which names each template asked for while it was read, for knowing what a change touches.
-    private readonly Dictionary<string, HashSet<string>> uses = new(StringComparer.Ordinal);
+    private ComponentTypes types = ComponentTypes.Platform;
     private TemplateIndex? index;
 
     /// <summary>The name of every template file under the folder, in ordinal order.</summary>
@@ -27,15 +28,28 @@ public sealed class TemplateLibrary(string folder, Log log)
         }
     }
 
-    private TemplateIndex Index => index ??= TemplateIndex.Scan(folder, log);
+    private TemplateIndex Index
+    {
+        get
+        {
+            if (index is not null) return index;
+            index = shared.Index();
+            // Each runtime hears about the folder's odd files once, as if it had listed the folder itself.
+            foreach (var line in index.Problems) log.Write(line);
+            return index;
+        }
+    }
 
     /// <summary>Lets templates name the component classes of <paramref name="assembly"/> (the game registers its own).</summary>
     public void AddComponentAssembly(Assembly assembly)
     {
         lock (gate)
         {
+            var widened = types.With(assembly);
+            if (widened == types) return;
+            types = widened;
             // Outcomes so far were judged without these types.
-            if (types.Add(assembly)) results.Clear();
+            results.Clear();
         }
     }
 
@@ -47,7 +61,7 @@ public sealed class TemplateLibrary(string folder, Log log)
     {
         lock (gate)
         {
-            var result = Get(name, []);
+            var result = Get(name);
             if (!result.NoFile)
                 foreach (var error in result.Errors)
                     if (logged.Add(error)) log.Write(error.ToString());
@@ -60,7 +74,7 @@ public sealed class TemplateLibrary(string folder, Log log)
     {
         lock (gate)
         {
-            var result = Get(name, []);
+            var result = Get(name);
             template = result.Template;
             errors = result.Errors;
             return template is not null;
@@ -70,73 +84,38 @@ public sealed class TemplateLibrary(string folder, Log log)
     /// <summary>The templates that <paramref name="name"/> nests or holds, and theirs in turn, as its last load read them.</summary>
     public IReadOnlySet<string> UsedBy(string name)
     {
-        lock (gate)
-        {
-            var found = new HashSet<string>(StringComparer.Ordinal);
-            var due = new Stack<string>([name]);
-            while (due.TryPop(out var next))
-                if (uses.TryGetValue(next, out var used))
-                    foreach (var u in used)
-                        if (found.Add(u)) due.Push(u);
-            return found;
-        }
+        lock (gate) return results.TryGetValue(name, out var result) ? result.Uses : new HashSet<string>(StringComparer.Ordinal);
     }
 
     /// <summary>
     /// Forgets what loading these names came to, and what every template that uses them came to,
-    /// so the next load reads their files again. The folder is scanned afresh as well, since a
-    /// change may have added, removed or renamed a file.
+    /// so the next load reads their files again, in this runtime and in every one made later.
+    /// The folder is scanned afresh as well, since a change may have added, removed or renamed a file.
     /// </summary>
     public void Forget(IEnumerable<string> names)
     {
         lock (gate)
         {
             var stale = new HashSet<string>(names, StringComparer.Ordinal);
-            for (bool grew = true; grew;)
-            {
-                grew = false;
-                foreach (var (user, used) in uses)
-                    if (!stale.Contains(user) && used.Overlaps(stale)) grew |= stale.Add(user);
-            }
-            foreach (var name in stale)
-            {
-                results.Remove(name);
-                uses.Remove(name);
-            }
+            foreach (var (user, result) in results)
+                if (result.Uses.Overlaps(stale)) stale.Add(user);
+            foreach (var name in stale) results.Remove(name);
+            shared.Forget(stale);
             // A file mended and broken again deserves its lines in the log again.
             logged.Clear();
             index = null;
         }
     }
 
-    /// <summary>
-    /// Loads or recalls a name; <paramref name="chain"/> is the names being loaded around this
-    /// one, for the cycle check of nested templates. Called with the lock held.
-    /// </summary>
-    internal LoadResult Get(string name, IReadOnlyList<string> chain)
+    // Called with the lock held.
+    private LoadResult Get(string name)
     {
-        if (chain.Count > 0)
-        {
-            if (!uses.TryGetValue(chain[^1], out var used)) uses[chain[^1]] = used = new HashSet<string>(StringComparer.Ordinal);
-            used.Add(name);
-        }
         if (results.TryGetValue(name, out var known)) return known;
-        var result = Read(name, chain);
+        // The view's listing is asked for first, so its odd files are logged before any template's errors.
+        _ = Index;
+        var result = shared.Get(types, name, []);
         results[name] = result;
         return result;
-    }
-
-    private LoadResult Read(string name, IReadOnlyList<string> chain)
-    {
-        if (!TemplateName.IsValid(name)) return LoadResult.Failed(new TemplateError(null, "", TemplateName.Problem(name)));
-        var files = Index.FilesOf(name);
-        return files.Count switch
-        {
-            0 => new LoadResult(null, [new TemplateError(null, "", $"no template named \"{name}\"")], NoFile: true),
-            1 => TemplateCompiler.Compile(new CompileContext(this, types, name, Index.Display(files[0]), [.. chain, name]), Index.FullPath(files[0])),
-            _ => LoadResult.Failed(new TemplateError(Index.Display(files[0]), "",
-                $"template \"{name}\" is defined by more than one file: {string.Join(", ", files.Select(Index.Display))}")),
-        };
     }
 }
 
@@ -147,26 +126,31 @@ public sealed class TemplateLibrary(string folder, Log log)
 internal sealed class TemplateIndex
 {
     private readonly Dictionary<string, List<string>> files = new(StringComparer.Ordinal);
+    private readonly List<string> problems = [];
+    // Adding, removing or renaming a file changes its folder's write time; editing one does not change the listing.
+    private readonly List<(string Path, DateTime WriteTime)> folders = [];
 
     private readonly string folder;
 
-    private TemplateIndex(string folder, Log log)
+    private TemplateIndex(string folder)
     {
         this.folder = folder;
+        folders.Add((folder, Directory.GetLastWriteTimeUtc(folder)));
         if (!Directory.Exists(folder))
         {
-            log.Write($"template folder {folder} does not exist; no template can load");
+            problems.Add($"template folder {folder} does not exist; no template can load");
             Names = [];
             return;
         }
         var options = new EnumerationOptions { RecurseSubdirectories = true, MatchCasing = MatchCasing.CaseSensitive, IgnoreInaccessible = true };
+        foreach (var path in Directory.EnumerateDirectories(folder, "*", options)) folders.Add((path, Directory.GetLastWriteTimeUtc(path)));
         foreach (var path in Directory.EnumerateFiles(folder, "*.json", options).Order(StringComparer.Ordinal))
         {
             string relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
             string name = Path.GetFileNameWithoutExtension(path);
             if (!TemplateName.IsValid(name))
             {
-                log.Write($"{Display(relative)}: the file is ignored: its name is not a template name ({TemplateName.Rule})");
+                problems.Add($"{Display(relative)}: the file is ignored: its name is not a template name ({TemplateName.Rule})");
                 continue;
             }
             if (!files.TryGetValue(name, out var list)) files[name] = list = [];
@@ -177,10 +161,20 @@ internal sealed class TemplateIndex
 
     public IReadOnlyList<string> Names { get; }
 
-    public static TemplateIndex Scan(string folder, Log log) => new(folder, log);
+    /// <summary>Lines for the log about the folder itself: missing, or holding files that are not templates.</summary>
+    public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Whether every folder listed still has the write time it had, and none has appeared where one was missing.</summary>
+    public bool IsCurrent => folders.All(f => Directory.GetLastWriteTimeUtc(f.Path) == f.WriteTime);
+
+    public static TemplateIndex Scan(string folder) => new(folder);
 
     /// <summary>Paths relative to the folder of the files named <paramref name="name"/>; more than one is an error.</summary>
     public IReadOnlyList<string> FilesOf(string name) => files.TryGetValue(name, out var list) ? list : [];
+
+    /// <summary>Whether <paramref name="other"/> finds every name in the same files.</summary>
+    public bool SameFiles(TemplateIndex other) =>
+        files.Count == other.files.Count && files.All(f => other.files.TryGetValue(f.Key, out var list) && list.SequenceEqual(f.Value));
 
     public string FullPath(string relative) => Path.Combine(folder, relative);
 
@@ -206,6 +200,17 @@ internal static class TemplateName
 /// <param name="NoFile">No file has that name: nothing is logged, the caller decides what to say.</param>
 internal sealed record LoadResult(Template? Template, IReadOnlyList<TemplateError> Errors, bool NoFile = false)
 {
+    private static readonly IReadOnlySet<string> None = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>Every file the outcome was read from, nested templates' files included.</summary>
+    public IReadOnlyList<FileStamp> Files { get; init; } = [];
+
+    /// <summary>The templates it nests or holds, and theirs in turn, found or not.</summary>
+    public IReadOnlySet<string> Uses { get; init; } = None;
+
+    /// <summary>Whether none of its files has changed since; a name's file moving is the listing's business.</summary>
+    public bool IsCurrent => Files.All(f => f.IsCurrent);
+
     public static LoadResult Failed(params TemplateError[] errors) => new(null, errors);
 }
 

@@ -11,9 +11,7 @@ public sealed class RandomSource
 {
     private uint s0, s1, s2, s3;
 
-    public RandomSource(ulong seed) => Reseed(seed);
-
-    public void Reseed(ulong seed)
+    public RandomSource(ulong seed)
     {
         ulong x = seed;
         s0 = (uint)SplitMix(ref x);

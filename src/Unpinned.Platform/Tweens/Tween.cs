@@ -1,9 +1,14 @@
+using System.Numerics;
+using Unpinned.Platform.Interface;
+
 namespace Unpinned.Platform.Tweens;
 
 /// <summary>
 /// One property of one scene object moving to a target value over game seconds. A tween runs
 /// inside a <see cref="TweenSequence"/>; it reads its start value when its turn comes, so a
 /// tween that follows another on the same property starts where that one ended.
+/// The kinds that only carry a value from where it is to a target sit below; the text tween,
+/// which counts numbers up, has its own file.
 /// </summary>
 public abstract class Tween
 {
@@ -11,24 +16,22 @@ public abstract class Tween
     // frames could end one frame late on rounding.
     private const double Slack = 1e-6;
 
+    private readonly Ease ease;
     private Action? onComplete;
     private bool begun;
+    private bool finished;
 
     protected Tween(EngineObject target, float duration, Ease ease)
     {
         Target = target;
         Duration = Math.Max(0f, duration);
-        Ease = ease;
+        this.ease = ease;
     }
 
     /// <summary>The object whose property moves; once it is destroyed the sequence stops.</summary>
     public EngineObject Target { get; }
 
     public float Duration { get; }
-
-    public Ease Ease { get; }
-
-    public bool IsFinished { get; private set; }
 
     internal bool InSequence { get; set; }
 
@@ -51,7 +54,7 @@ public abstract class Tween
     /// <summary>Moves to <paramref name="elapsed"/> seconds after the tween's own start; true once it has finished.</summary>
     internal bool AdvanceTo(double elapsed, Runtime runtime)
     {
-        if (IsFinished) return true;
+        if (finished) return true;
         if (!begun)
         {
             begun = true;
@@ -59,12 +62,77 @@ public abstract class Tween
         }
         if (elapsed < Duration - Slack)
         {
-            Apply(Easing.Evaluate(Ease, (float)Math.Clamp(elapsed / Duration, 0, 1)));
+            Apply(Easing.Evaluate(ease, (float)Math.Clamp(elapsed / Duration, 0, 1)));
             return false;
         }
         End();
-        IsFinished = true;
+        finished = true;
         if (onComplete is { } callback) runtime.Guard(Target as Component, callback);
         return true;
     }
+}
+
+/// <summary>Moves a transform's world position to a point.</summary>
+public sealed class PositionTween : Tween
+{
+    private readonly Transform transform;
+    private readonly Vector3 to;
+    private Vector3 from;
+
+    public PositionTween(Transform transform, Vector3 to, float duration, Ease ease = Ease.Linear)
+        : base(transform, duration, ease)
+    {
+        this.transform = transform;
+        this.to = to;
+    }
+
+    protected override void Begin() => from = transform.Position;
+
+    protected override void Apply(float eased) => transform.Position = Vector3.Lerp(from, to, eased);
+
+    protected override void End() => transform.Position = to;
+}
+
+/// <summary>Slides a widget's anchored position to a point.</summary>
+public sealed class AnchoredPositionTween : Tween
+{
+    private readonly RectTransform rect;
+    private readonly Vector2 to;
+    private Vector2 from;
+
+    public AnchoredPositionTween(RectTransform rect, Vector2 to, float duration, Ease ease = Ease.Linear)
+        : base(rect, duration, ease)
+    {
+        this.rect = rect;
+        this.to = to;
+    }
+
+    protected override void Begin() => from = rect.AnchoredPosition;
+
+    protected override void Apply(float eased) => rect.AnchoredPosition = Vector2.Lerp(from, to, eased);
+
+    protected override void End() => rect.AnchoredPosition = to;
+}
+
+/// <summary>Slides a widget's anchored x to a value; its y stays whatever it is each frame.</summary>
+public sealed class AnchoredXTween : Tween
+{
+    private readonly RectTransform rect;
+    private readonly float toX;
+    private float fromX;
+
+    public AnchoredXTween(RectTransform rect, float toX, float duration, Ease ease = Ease.Linear)
+        : base(rect, duration, ease)
+    {
+        this.rect = rect;
+        this.toX = toX;
+    }
+
+    protected override void Begin() => fromX = rect.AnchoredPosition.X;
+
+    protected override void Apply(float eased) => SetX(fromX + (toX - fromX) * eased);
+
+    protected override void End() => SetX(toX);
+
+    private void SetX(float x) => rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
 }

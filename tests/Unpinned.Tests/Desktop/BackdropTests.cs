@@ -20,6 +20,7 @@ public class BackdropTests
     private readonly Runtime runtime = new();
     private readonly Camera camera;
     private readonly List<Part> parts = [];
+    private readonly List<Part> seeThrough = [];
 
     public BackdropTests()
     {
@@ -36,7 +37,7 @@ public class BackdropTests
         Add("lost behind", VisualShape.Sphere, new Vector3(1f, 2f, 12f), Vector3.One, Color.White);
         Add("through", VisualShape.Sphere, new Vector3(-2f, 2f, 9f), Vector3.One, Color.White);
 
-        var cleared = WorldRenderer.TakeBackdrop(Sorted(), camera, Picture);
+        var cleared = WorldRenderer.TakeBackdrop(Sorted(), seeThrough, camera, Picture);
 
         Assert.Equal(LitShader.Lit(sky.ToRaylib(), -Vector3.UnitZ), cleared);
         Assert.Equal(["ground", "through"], parts.Select(p => p.Visual.GameObject.Name).Order());
@@ -60,7 +61,7 @@ public class BackdropTests
             Quaternion.CreateFromYawPitchRoll(turn.Y * MathF.PI / 180f, turn.X * MathF.PI / 180f, turn.Z * MathF.PI / 180f));
         Add("near", VisualShape.Sphere, new Vector3(0f, 2f, 1f), Vector3.One, Color.White);
 
-        Assert.Null(WorldRenderer.TakeBackdrop(Sorted(), camera, Picture));
+        Assert.Null(WorldRenderer.TakeBackdrop(Sorted(), seeThrough, camera, Picture));
         Assert.Equal(2, parts.Count);
     }
 
@@ -70,7 +71,7 @@ public class BackdropTests
         Add("far wall", VisualShape.Box, new Vector3(0f, 3f, 20f), new Vector3(90f, 60f, 0.2f), Color.White);
         var near = Add("near wall", VisualShape.Box, new Vector3(0f, 3f, 9f), new Vector3(48f, 28f, 0.2f), new Color(0.2f, 0.1f, 0.1f));
 
-        Assert.Equal(LitShader.Lit(near.ToRaylib(), -Vector3.UnitZ), WorldRenderer.TakeBackdrop(Sorted(), camera, Picture));
+        Assert.Equal(LitShader.Lit(near.ToRaylib(), -Vector3.UnitZ), WorldRenderer.TakeBackdrop(Sorted(), seeThrough, camera, Picture));
         Assert.Empty(parts);
     }
 

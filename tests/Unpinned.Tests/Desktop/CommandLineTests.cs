@@ -30,8 +30,9 @@ public class CommandLineTests
         { "--level 3 --watch", new Options { Level = 3, Watch = true } },
         { "--watch --level 3 --frames 600 --dump d.json", new Options { Level = 3, Watch = true, Frames = 600, DumpPath = "d.json" } },
         { "--headless --frames 3 --seed 18446744073709551615", new Options { Headless = true, Frames = 3, Seed = ulong.MaxValue } },
-        { "--level 10 --fps 0", new Options { Level = 10, FramesPerSecond = 0 } },
-        { "--replay r.json --fps 1000 --frames 600", new Options { ReplayPath = "r.json", FramesPerSecond = 1000, Frames = 600 } },
+        { "--fps 0 --frames 600", new Options { FramesPerSecond = 0, Frames = 600 } },
+        { "--replay r.json --fps 1000", new Options { ReplayPath = "r.json", FramesPerSecond = 1000 } },
+        { "--level 2 --watch --fps 30", new Options { Level = 2, Watch = true, FramesPerSecond = 30 } },
     };
 
     [Theory]
@@ -98,18 +99,19 @@ public class CommandLineTests
     [InlineData("verify now", "unexpected argument \"now\"")]
     [InlineData("--level 2 verify", "unexpected argument \"verify\"")]
     [InlineData("--headless --frames 5 --screenshot x.png", "--screenshot needs a window, so it cannot be used with --headless")]
-    [InlineData("--fps -1", "--fps needs a frame rate from 0 (as many as it can) to 1000, got \"-1\"")]
-    [InlineData("--fps 1001", "--fps needs a frame rate from 0 (as many as it can) to 1000, got \"1001\"")]
-    [InlineData("--fps sixty", "--fps needs a frame rate from 0 (as many as it can) to 1000, got \"sixty\"")]
-    [InlineData("--fps", "--fps needs a frame rate from 0 (as many as it can) to 1000, got nothing")]
+    [InlineData("--fps -1", "--fps needs a frame rate from 0 (as fast as it can) to 1000, got \"-1\"")]
+    [InlineData("--fps 1001", "--fps needs a frame rate from 0 (as fast as it can) to 1000, got \"1001\"")]
+    [InlineData("--fps fast", "--fps needs a frame rate from 0 (as fast as it can) to 1000, got \"fast\"")]
+    [InlineData("--fps", "--fps needs a frame rate from 0 (as fast as it can) to 1000, got nothing")]
     [InlineData("--fps 0 --fps 60", "--fps is given twice")]
-    [InlineData("--headless --frames 5 --fps 0", "--fps sets the window's frame rate, so it cannot be used with --headless")]
+    [InlineData("--replay r.json --headless --fps 0", "--fps sets the window's frame rate, so it cannot be used with --headless")]
+    [InlineData("verify --fps 0", "verify takes no option but --store FILE or --seed N, got \"--fps\"")]
     public void WrongArgumentsGiveOneLineAndExitCodeTwo(string line, string problem)
     {
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] [--fps N] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check])",
+            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--fps N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check])",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);

@@ -1,5 +1,7 @@
 using Unpinned.Desktop.Replay;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
+using Unpinned.Platform.Storage;
 using Unpinned.Tests.Storage;
 using Xunit;
 
@@ -25,6 +27,87 @@ public class LevelVerificationTests
         Assert.Equal(passes, ok);
         Assert.Matches("^LEVEL_1 won at frame [0-9]+$", lines[0]);
         Assert.Equal(complaint is null ? [] : new[] { complaint }, lines[1..]);
+    }
+
+    [Fact]
+    public void A_level_whose_game_code_throws_does_not_pass_even_when_it_is_won()
+    {
+        using var temp = new TempFolder();
+        CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
+        // The level state hangs the hat holder on the hero's head: given the hero himself, that throws as the level is placed.
+        var level = Path.Combine(temp.Path, "levels", "LEVEL_1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"capTransform\": {\"ref\": \"hats\"}", "\"capTransform\": {\"ref\": \"hero\"}", StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path }, output);
+
+        Assert.False(ok);
+        Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the solution, first InvalidOperationException: ", output.ToString());
+        Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the wrong order boulder at frame 30, first InvalidOperationException: ", output.ToString());
+    }
+
+    [Fact]
+    public void Levels_played_side_by_side_report_and_log_exactly_as_played_one_at_a_time()
+    {
+        using var temp = new TempFolder();
+        CopyShippedAssets(temp.Path);
+        // Broken levels in the middle must keep their places, and so must the lines they log.
+        File.WriteAllText(Path.Combine(temp.Path, "levels", "LEVEL_3.json"), "{ not json");
+        File.WriteAllText(Path.Combine(temp.Path, "levels", "LEVEL_7.json"), "[]");
+
+        var (oneOutput, oneLog, oneGood) = Verify(temp.Path, workers: 1);
+        var (manyOutput, manyLog, manyGood) = Verify(temp.Path, workers: 8);
+
+        Assert.Equal(oneOutput, manyOutput);
+        Assert.Equal(oneLog, manyLog);
+        Assert.False(oneGood);
+        Assert.False(manyGood);
+        var levels = oneOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => int.Parse(l["LEVEL_".Length..l.IndexOf(' ')])).ToArray();
+        Assert.Equal(Enumerable.Range(1, levels.Length), levels);
+        Assert.Contains("LEVEL_3 not won: template LEVEL_3 is missing or broken", oneOutput);
+        Assert.Contains("LEVEL_7 not won: template LEVEL_7 is missing or broken", oneOutput);
+        int third = oneLog.ToList().FindIndex(line => line.Contains("LEVEL_3.json", StringComparison.Ordinal));
+        int seventh = oneLog.ToList().FindIndex(line => line.Contains("LEVEL_7.json", StringComparison.Ordinal));
+        Assert.InRange(third, 0, seventh - 1);
+    }
+
+    private static (string Output, IReadOnlyList<string> Log, bool Good) Verify(string assets, int workers)
+    {
+        var output = new StringWriter();
+        var log = new MemoryLogSink();
+        bool good = LevelVerification.Run(new RuntimeSetup { AssetsFolder = assets, Log = new Log(log) }, output, workers);
+        return (output.ToString(), log.Lines, good);
+    }
+
+    [Fact]
+    public void With_a_stored_progress_the_levels_play_one_after_another_whatever_the_workers()
+    {
+        using var temp = new TempFolder();
+        CopyShippedAssets(temp.Path);
+
+        // Each replay sets the stored level before its first frame: sharing one store side by side would mix them up.
+        var one = new StringWriter();
+        var many = new StringWriter();
+        bool oneGood = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Store = ProgressStore.InMemory() }, one, workers: 1);
+        bool manyGood = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Store = ProgressStore.InMemory() }, many, workers: 8);
+
+        Assert.True(oneGood, one.ToString());
+        Assert.True(manyGood, many.ToString());
+        Assert.Equal(one.ToString(), many.ToString());
+    }
+
+    /// <summary>The shipped assets with the first eight levels, enough to keep several workers busy.</summary>
+    private static void CopyShippedAssets(string target)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (name.StartsWith("LEVEL_", StringComparison.Ordinal) && int.Parse(name["LEVEL_".Length..]) > 8) continue;
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
     }
 
     private static void CopyAssetsWithOnlyLevelOne(string target, string losing)

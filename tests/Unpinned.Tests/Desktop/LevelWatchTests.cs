@@ -23,7 +23,7 @@ public sealed class LevelWatchTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        runtime = GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = assets.Path, WaitForSceneLoads = true });
+        runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = assets.Path, WaitForSceneLoads = true }));
         GameStart.Preview(runtime, 1);
         Step(3);
         watch = new LevelWatch(runtime, 1, () => now);

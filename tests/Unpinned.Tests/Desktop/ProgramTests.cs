@@ -144,7 +144,7 @@ public class ProgramTests
         using var temp = new TempFolder();
         (string? Seed, string Backdrop) Launch(params string[] more)
         {
-            var run = UnpinnedProgram.Run(temp.Path, withDisplay: true, ["--level", "1", "--frames", "2", "--dump", "scene.json", "--store", "progress.json", .. more]);
+            var run = UnpinnedProgram.Run(temp.Path, withDisplay: true, ["--level", "1", "--frames", "2", "--fps", "0", "--dump", "scene.json", "--store", "progress.json", .. more]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var seed = Regex.Match(run.Stdout, @"random seed ([0-9]+); --seed \1 starts the same way again");
             return (seed.Success ? seed.Groups[1].Value : null, ActiveBackdrop(temp.File("scene.json")));
@@ -217,7 +217,7 @@ public class ProgramTests
         File.WriteAllText(temp.File("taps.json"), """{ "level": 1, "taps": [{ "frame": 30, "tap": "gate" }] }""");
 
         var headless = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", "taps.json", "--headless");
-        var window = UnpinnedProgram.Run(temp.Path, withDisplay: true, "--replay", "taps.json", "--frames", "400", "--screenshot", "x.png");
+        var window = UnpinnedProgram.Run(temp.Path, withDisplay: true, "--replay", "taps.json", "--frames", "400", "--fps", "0", "--screenshot", "x.png");
 
         Assert.True(window.ExitCode == 0, $"exit {window.ExitCode}: {window.Stderr}");
         Assert.StartsWith("LEVEL_1 won at frame ", headless.Stdout);
@@ -249,7 +249,7 @@ public class ProgramTests
         using var temp = new TempFolder();
 
         var run = UnpinnedProgram.Run(temp.Path, withDisplay: true,
-            "--frames", "60", "--screenshot", "x.png", "--store", "tmp/progress.json");
+            "--frames", "60", "--fps", "0", "--screenshot", "x.png", "--store", "tmp/progress.json");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.True(File.Exists(temp.File("x.png")), "no screenshot was saved");
@@ -272,12 +272,14 @@ public class ProgramTests
         var level = Path.Combine(game, "assets", "levels", "LEVEL_1.json");
         var edited = new ManualResetEventSlim();
 
+        // The watch waits for the folder to be quiet in real time: 240 frames at most 120 a second
+        // leave it two seconds at least, without waiting out 900 frames at the game's own 60.
         var run = UnpinnedProgram.Run(game, temp.Path, withDisplay: true, new Dictionary<string, string>(), line =>
         {
             if (!line.StartsWith("watching ", StringComparison.Ordinal)) return;
             File.WriteAllText(level, File.ReadAllText(level).Replace("\"WallLeft\"", "\"WatchedWall\"", StringComparison.Ordinal));
             edited.Set();
-        }, "--level", "1", "--watch", "--frames", "900", "--dump", "scene.json", "--store", "progress.json");
+        }, "--level", "1", "--watch", "--frames", "240", "--fps", "120", "--dump", "scene.json", "--store", "progress.json");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
         Assert.True(edited.IsSet, $"the program never said it was watching: {run.Stdout}");

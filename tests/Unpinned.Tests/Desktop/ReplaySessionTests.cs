@@ -33,6 +33,7 @@ public sealed class ReplaySessionTests : IDisposable
     public void AReplayThatMovedOnToAMissingLevelNamesThatLevel()
     {
         var session = new ReplaySession(new ReplayPlan(1, new TapScript(1, [])), Setup);
+        RecordedErrors.Watch(session.Runtime);
         session.RunHeadless(10);
 
         // With LEVEL_1 gone as well, no level below LEVEL_2 can stand in for it.
@@ -55,6 +56,7 @@ public sealed class ReplaySessionTests : IDisposable
         var plan = new ReplayPlan(2, LevelOneSolution);
 
         var session = new ReplaySession(plan, Setup);
+        RecordedErrors.Watch(session.Runtime);
         session.RunHeadless(null);
         var replayed = LevelReplay.Play(2, LevelOneSolution, Setup);
         var losing = LevelReplay.PlayLosing(2, LevelOneSolution, Setup);
@@ -63,7 +65,9 @@ public sealed class ReplaySessionTests : IDisposable
         Assert.Equal("LEVEL_2 not won: template LEVEL_2 is missing or broken", replayed.ToString());
         Assert.False(losing.Won);
         Assert.False(losing.DiedAndRestarted);
-        Assert.True(LevelReplay.Play(1, LevelOneSolution, Setup).Won, "the stand-in level itself is won by these taps");
+        var standIn = LevelReplay.Play(1, LevelOneSolution, Setup);
+        Assert.True(standIn.Won, "the stand-in level itself is won by these taps");
+        Assert.All(new[] { replayed.Errors, losing.Errors, standIn.Errors }, Assert.Empty);
     }
 
     public void Dispose() => assets.Dispose();

@@ -19,7 +19,7 @@ public class SceneDumpTests
         store.SetInt("Level", 3);
         store.GetInt("Level");
         store.GetInt("sound", 7);
-        var runtime = new Runtime(new RuntimeSetup { Store = store });
+        var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Store = store }));
         var hero = runtime.CreateObject("Hero");
         hero.Tag = "Player";
         hero.Layer = 8;
@@ -73,7 +73,7 @@ public class SceneDumpTests
     [Fact]
     public void ABrokenPositionStillGivesReadableJson()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         runtime.CreateObject("Lost").Transform.Position = new Vector3(float.NaN, 1f, float.PositiveInfinity);
 
         using var dump = Dump(runtime);

@@ -97,6 +97,8 @@ internal sealed class MiniLevel
         string folder = Directory.CreateTempSubdirectory("unpinned-effects-").FullName;
         File.WriteAllText(System.IO.Path.Combine(folder, "TestBlood.json"), """{ "name": "TestBlood", "rotation": [0, 0, 90], "children": [{ "name": "drop" }] }""");
         File.WriteAllText(System.IO.Path.Combine(folder, "TestCoinBurst.json"), """{ "name": "TestCoinBurst" }""");
+        // A blast that kills as the shipped one does: tagged "bombtimer", a trigger ball, and a boom.
+        File.WriteAllText(System.IO.Path.Combine(folder, "TestBlast.json"), """{ "name": "TestBlast", "tag": "bombtimer", "colliders": [{ "shape": "sphere", "Radius": 1.2, "IsTrigger": true }], "components": [{ "type": "BombBoom" }] }""");
         return folder;
     });
 

@@ -9,7 +9,7 @@ public class BareInterfaceTests
     [Fact]
     public void An_interface_without_any_designer_reference_runs_every_operation()
     {
-        var runtime = new Runtime(new RuntimeSetup());
+        var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup()));
         runtime.Store.SetInt(StoredKeys.Level, 13);
         runtime.Store.SetInt(StoredKeys.ChildNo, 4);
         CanvasManager canvas = null!;

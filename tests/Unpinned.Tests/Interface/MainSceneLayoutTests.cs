@@ -168,7 +168,7 @@ public class MainSceneLayoutTests
 
     private static (Runtime, CanvasManager) StartMainScene()
     {
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true });
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true }));
         runtime.Store.SetInt(StoredKeys.Level, 1);
         runtime.Scenes.LoadScene(GameStart.MainScene);
         Steps(runtime, 10);

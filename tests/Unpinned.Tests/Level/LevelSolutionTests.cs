@@ -15,7 +15,7 @@ public class LevelSolutionTests
     }
 
     private static Unpinned.Platform.Templates.Template LevelTemplate(int level) =>
-        GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))
+        RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup())).Templates.Load(LevelController.LevelName(level))
         ?? throw new InvalidOperationException($"LEVEL_{level} does not load");
 
     [Theory]
@@ -26,6 +26,7 @@ public class LevelSolutionTests
         Assert.False(string.IsNullOrWhiteSpace(template.Note), $"LEVEL_{level} has no designer's note");
         var outcome = LevelReplay.Play(level, TapScript.FromTaps(template.Solution), new RuntimeSetup());
         Assert.True(outcome.Won, outcome.ToString());
+        Assert.Empty(outcome.Errors);
     }
 
     [Theory]
@@ -33,7 +34,7 @@ public class LevelSolutionTests
     public void The_winning_walk_collects_every_coin_of_the_level(int level)
     {
         var template = LevelTemplate(level);
-        var runtime = LevelReplay.Start(level, new RuntimeSetup());
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(level, new RuntimeSetup()));
         runtime.Step();
         int coins = runtime.Objects.Count(o => o.Tag == Tags.Coin);
         var outcome = LevelReplay.Run(runtime, level, TapScript.FromTaps(template.Solution));
@@ -50,6 +51,7 @@ public class LevelSolutionTests
         {
             var outcome = LevelReplay.Play(level, TapScript.FromTaps(losing), new RuntimeSetup());
             Assert.False(outcome.Won, $"LEVEL_{level}: a wrong order won: {string.Join(", ", losing)}");
+            Assert.Empty(outcome.Errors);
         }
     }
 
@@ -61,7 +63,7 @@ public class LevelSolutionTests
         Assert.NotEmpty(losingScripts);
         foreach (var losing in losingScripts)
         {
-            var runtime = LevelReplay.Start(level, new RuntimeSetup());
+            var runtime = RecordedErrors.Watch(LevelReplay.Start(level, new RuntimeSetup()));
             var player = LevelReplay.Player(runtime, TapScript.FromTaps(losing));
             GameObject? first = null;
             bool died = false;
@@ -93,7 +95,7 @@ public class LevelSolutionTests
     [MemberData(nameof(Levels))]
     public void Every_pin_takes_a_tap_on_its_middle(int level)
     {
-        var runtime = LevelReplay.Start(level, new RuntimeSetup());
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(level, new RuntimeSetup()));
         runtime.Step();
         var camera = Unpinned.Platform.Rendering.Camera.Main(runtime)!;
         var pins = runtime.Objects.Where(o => o.Tag == Tags.Pin && o.ActiveInHierarchy).ToList();

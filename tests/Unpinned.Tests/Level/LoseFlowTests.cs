@@ -12,8 +12,8 @@ public class LoseFlowTests
     public void A_death_is_followed_about_0_6_s_later_by_one_fresh_copy_of_the_level_and_the_retry_panel_closes()
     {
         const int level = 4;
-        var template = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))!;
-        var runtime = LevelReplay.Start(level, new RuntimeSetup());
+        var template = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup())).Templates.Load(LevelController.LevelName(level))!;
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(level, new RuntimeSetup()));
         var player = LevelReplay.Player(runtime, TapScript.FromTaps(template.Losing[0]));
         GameObject? first = null;
         long died = -1;

@@ -14,7 +14,7 @@ public class ShippedTemplateTests
     [MemberData(nameof(Names))]
     public void Every_shipped_template_loads_without_errors(string name)
     {
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup());
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup()));
         Assert.True(runtime.Templates.TryLoad(name, out _, out var errors), string.Join(Environment.NewLine, errors));
     }
 
@@ -24,7 +24,7 @@ public class ShippedTemplateTests
         foreach (int level in new[] { 1, 2, 3 })
         {
             var memory = new MemoryLogSink();
-            var runtime = GameStart.CreateRuntime(new RuntimeSetup { Log = new Log(memory), WaitForSceneLoads = true });
+            var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { Log = new Log(memory), WaitForSceneLoads = true }));
             runtime.Store.SetInt(StoredKeys.Level, level);
             runtime.Scenes.LoadScene(GameStart.MainScene);
             for (int i = 0; i < 60; i++) runtime.Step();

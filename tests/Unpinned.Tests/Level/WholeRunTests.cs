@@ -14,7 +14,7 @@ public class WholeRunTests
     public void From_the_loading_screen_every_level_is_won_by_its_taps_and_NEXT_leads_to_the_following_one()
     {
         var ads = new ScriptedAdService();
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, WaitForSceneLoads = true });
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, WaitForSceneLoads = true }));
         GameStart.Play(runtime);
         for (int i = 0; i < 600 && runtime.Scenes.ActiveScene?.Name != GameStart.MainScene; i++) runtime.Step();
         var levels = runtime.Templates.Names.Count(n => n.StartsWith("LEVEL_", StringComparison.Ordinal));
@@ -33,6 +33,8 @@ public class WholeRunTests
             }
             Assert.True(canvas.levelWinPanel!.ActiveSelf, $"LEVEL_{level} was not won from the loading screen on: {string.Join("; ", player.Problems)}");
             for (int frame = 0; frame < 30; frame++) runtime.Step();
+            // A thirteenth level's first win offers the gift over the win panel: the player declines it.
+            if (canvas.Gift!.ActiveSelf) Press(runtime, canvas.nothanhgift!);
             Press(runtime, runtime.Objects.Single(o => o.Name == "NextButton" && o.ActiveInHierarchy));
             for (int frame = 0; frame < 30; frame++) runtime.Step();
         }

@@ -28,7 +28,7 @@ public class WinThenLoseSessionTests
         var script = TapScript.Load(SessionPath);
         var pictures = Pictures();
         var ads = new ScriptedAdService();
-        var runtime = LevelReplay.Start(script.Level!.Value, new RuntimeSetup { Ads = ads });
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(script.Level!.Value, new RuntimeSetup { Ads = ads }));
         var player = LevelReplay.Player(runtime, script);
         GameObject? diedIn = null;
         var seen = new List<string>();

@@ -27,7 +27,7 @@ public class ConsoleLogSinkTests
         var memory = new MemoryLogSink();
         using (var file = new FileLogSink(path))
         {
-            var runtime = new Runtime(new RuntimeSetup { Log = new Log(memory, file) });
+            var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Log = new Log(memory, file) }));
             var bad = runtime.CreateObject("bad").AddComponent<Recorder>();
             bad.OnUpdate = _ => throw new InvalidOperationException("boom");
             runtime.Step();

@@ -107,7 +107,7 @@ public partial class MutatedFileTests
         var log = new MemoryLogSink();
         var setup = new RuntimeSetup { AssetsFolder = assets.Path, Log = new Log(log) };
         int level = LevelFor(damage, assets.Path);
-        var runtime = LevelReplay.Start(level, setup);
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(level, setup));
         var solution = runtime.Templates.Load(LevelController.LevelName(level))?.Solution ?? [];
         var player = LevelReplay.Player(runtime, TapScript.FromTaps(solution));
         for (int frame = 0; frame < Frames; frame++)

@@ -37,7 +37,7 @@ public class InitTests
     {
         ScriptedAdService ads = new();
         var analytics = new WatchingAnalytics(() => ads.Calls);
-        var runtime = new Runtime(new RuntimeSetup { Ads = ads, Analytics = analytics });
+        var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Ads = ads, Analytics = analytics }));
         runtime.CreateObject("start-up").AddComponent<init>();
         Assert.Empty(analytics.AdCallsAtCheck);
 
@@ -73,7 +73,7 @@ public class InitTests
     {
         var log = new MemoryLogSink();
         var analytics = new BrokenAnalytics();
-        var runtime = new Runtime(new RuntimeSetup { Log = new Log(log), Analytics = analytics });
+        var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Log = new Log(log), Analytics = analytics }));
         runtime.CreateObject("start-up").AddComponent<init>();
 
         runtime.Step();

@@ -65,7 +65,7 @@ public class RewardedDeliveryTests
     public async Task An_answer_from_another_thread_waits_for_a_frame_of_the_game_thread()
     {
         var network = new FarNetwork();
-        var runtime = new Runtime(new RuntimeSetup { Ads = network });
+        var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Ads = network }));
         var offer = runtime.CreateObject("offer").AddComponent<Offer>();
         runtime.Step();
         await Task.WhenAll(network.Answers);

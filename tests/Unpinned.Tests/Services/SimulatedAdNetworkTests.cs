@@ -126,7 +126,7 @@ public class SimulatedAdNetworkTests
     public void Before_initialising_nothing_shows_and_a_video_is_answered_as_not_watched()
     {
         var cold = new SimulatedAdNetwork(Picture);
-        var coldRuntime = new Runtime(new RuntimeSetup { Ads = cold });
+        var coldRuntime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Ads = cold }));
         var heard = new List<(bool, string)>();
         coldRuntime.Ads.ShowInterstitial();
         coldRuntime.Ads.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);

@@ -12,7 +12,7 @@ public class StartUpSceneTests
     {
         var ads = new ScriptedAdService();
         var analytics = new ScriptedAnalyticsService();
-        var runtime = GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, Analytics = analytics, WaitForSceneLoads = true });
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { Ads = ads, Analytics = analytics, WaitForSceneLoads = true }));
         GameStart.Play(runtime);
 
         for (int i = 0; i < 240 && runtime.Scenes.ActiveScene?.Name != GameStart.MainScene; i++) runtime.Step();

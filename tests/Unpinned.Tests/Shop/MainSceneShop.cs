@@ -10,7 +10,7 @@ internal sealed class MainSceneShop
 {
     public MainSceneShop(Action<ProgressStore>? before = null)
     {
-        Runtime = GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true });
+        Runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { WaitForSceneLoads = true }));
         Runtime.Store.SetInt(StoredKeys.Level, 1);
         Runtime.Store.SetInt(StoredKeys.IsGameStart, 0);
         before?.Invoke(Runtime.Store);

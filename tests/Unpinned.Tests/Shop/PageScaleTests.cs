@@ -10,7 +10,7 @@ public class PageScaleTests
     [Fact]
     public void A_page_set_aside_shrinks_with_its_tiles_about_its_middle_and_presses_follow_what_is_drawn()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var canvas = runtime.CreateObject("canvas").AddComponent<Canvas>();
         var page = runtime.CreateObject("page", canvas.Transform).AddComponent<RectTransform>();
         page.SizeDelta = new Vector2(600, 400);

@@ -115,7 +115,7 @@ public class SolverTests
     [Fact]
     public void The_level_is_at_rest_only_once_a_pulled_pin_and_what_it_held_have_stopped()
     {
-        var runtime = LevelReplay.Start(1, Setup);
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(1, Setup));
         runtime.Step();
         var rest = new WorldRest(runtime, LevelController.levelController!.NewLevel!);
         Assert.True(Enumerable.Range(0, PinOrderPlay.RestCapFrames).Any(_ => Step(runtime, rest)), "the fresh level never came to rest");

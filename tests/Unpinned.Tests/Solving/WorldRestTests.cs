@@ -24,7 +24,7 @@ public class WorldRestTests
     [InlineData(0f, true)]
     public void An_object_moved_by_code_keeps_the_level_from_rest_while_it_changes_place(float speed, bool atRest)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var level = runtime.CreateObject("level");
         runtime.CreateObject("enemy", level.Transform).AddComponent<Drifter>().Speed = speed;
         var rest = new WorldRest(runtime, level);
@@ -42,7 +42,7 @@ public class WorldRestTests
     [Fact]
     public void Rest_needs_several_still_frames_running_and_starts_over_after_a_tap()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var level = runtime.CreateObject("level");
         var drifter = runtime.CreateObject("enemy", level.Transform).AddComponent<Drifter>();
         var rest = new WorldRest(runtime, level);

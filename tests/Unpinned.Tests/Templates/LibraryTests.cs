@@ -45,7 +45,7 @@ public class LibraryTests
     public void Component_types_of_an_assembly_registered_later_make_earlier_outcomes_count_again()
     {
         using var f = new TemplateFixture(("Thing.json", """{ "components": [{ "type": "Gadget" }] }"""));
-        var library = new Runtime(new RuntimeSetup { AssetsFolder = f.Folder, Log = new Log(f.Log) }).Templates;
+        var library = RecordedErrors.Watch(new Runtime(new RuntimeSetup { AssetsFolder = f.Folder, Log = new Log(f.Log) })).Templates;
 
         Assert.Null(library.Load("Thing"));
         library.AddComponentAssembly(typeof(Gadget).Assembly);

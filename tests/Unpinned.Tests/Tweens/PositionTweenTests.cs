@@ -12,7 +12,7 @@ public class PositionTweenTests
 
     private static (Runtime, Transform) NewObject()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var transform = runtime.CreateObject("mover").Transform;
         transform.Position = Start;
         return (runtime, transform);
@@ -59,7 +59,7 @@ public class PositionTweenTests
     [Fact]
     public void Moves_the_world_position_of_a_child_under_a_turned_scaled_parent()
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var parent = runtime.CreateObject("parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.EulerAngles = new Vector3(0, 90, 0);

@@ -9,7 +9,7 @@ public class TextTweenTests
 {
     private static (Runtime, Text) NewLabel(string value)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var label = runtime.CreateObject("label").AddComponent<Text>();
         label.Value = value;
         return (runtime, label);

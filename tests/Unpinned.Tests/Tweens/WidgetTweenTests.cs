@@ -10,7 +10,7 @@ public class WidgetTweenTests
 {
     private static (Runtime, RectTransform) NewWidget(Vector2 anchored)
     {
-        var runtime = new Runtime();
+        var runtime = RecordedErrors.Watch(new Runtime());
         var rect = runtime.CreateObject("button").AddComponent<RectTransform>();
         rect.AnchoredPosition = anchored;
         return (runtime, rect);

@@ -201,7 +201,7 @@ internal static class PartReader
 
     private static ComponentPlan? AddPhysics(CompileContext context, string typeName, string path, int objectIndex)
     {
-        if (ComponentTypes.Platform(PhysicsNamespace + typeName) is { } type) return context.Tree.AddComponent(objectIndex, type);
+        if (ComponentTypes.PlatformType(PhysicsNamespace + typeName) is { } type) return context.Tree.AddComponent(objectIndex, type);
         context.Error(path, $"{typeName} is not available in this build");
         return null;
     }

@@ -14,6 +14,8 @@ internal static class TemplateCompiler
 
     public static LoadResult Compile(CompileContext context, string fullPath)
     {
+        // Stamped before reading: a write while reading leaves the stamp behind the file, so it is read again.
+        var stamp = FileStamp.Of(fullPath);
         string text;
         try
         {
@@ -22,7 +24,7 @@ internal static class TemplateCompiler
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             context.Error(JsonPath.Root, $"cannot read the file: {ex.Message}");
-            return LoadResult.Failed([.. context.Errors]);
+            return context.Outcome(null, FileStamp.Unreadable(fullPath));
         }
 
         JsonDocument document;
@@ -34,7 +36,7 @@ internal static class TemplateCompiler
         {
             var error = SyntaxError.Locate(text, ex);
             context.Error(error.Path, $"invalid JSON at line {error.Line}, column {error.Column}: {Reason(ex)}");
-            return LoadResult.Failed([.. context.Errors]);
+            return context.Outcome(null, stamp);
         }
 
         using (document)
@@ -42,9 +44,9 @@ internal static class TemplateCompiler
             NodeReader.ReadRoot(context, document.RootElement);
             var script = MetadataReader.Read(context, document.RootElement);
             context.ResolveReferences();
-            if (context.Errors.Count > 0) return LoadResult.Failed([.. context.Errors]);
+            if (context.Errors.Count > 0) return context.Outcome(null, stamp);
             context.Tree.Seal();
-            return new LoadResult(new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing), []);
+            return context.Outcome(new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing), stamp);
         }
     }
 
@@ -145,12 +147,15 @@ internal readonly record struct SyntaxError(string Path, long Line, long Column)
 /// <summary>
 /// What the readers of one template file share: the plan being filled, the errors found so
 /// far (all of them are collected, reading never stops at the first) and the references
-/// waiting for the whole tree to be known.
+/// waiting for the whole tree to be known, and what the outcome depends on: the files read
+/// and the templates asked for.
 /// </summary>
-internal sealed class CompileContext(TemplateLibrary library, ComponentTypes types, string name, string file, IReadOnlyList<string> chain)
+internal sealed class CompileContext(CompiledTemplates templates, ComponentTypes types, string name, string file, IReadOnlyList<string> chain)
 {
     private readonly List<TemplateError> errors = [];
     private readonly List<(ReferenceValue Value, string Path)> references = [];
+    private readonly HashSet<FileStamp> files = [];
+    private readonly HashSet<string> uses = new(StringComparer.Ordinal);
 
     public string Name { get; } = name;
 
@@ -186,7 +191,10 @@ internal sealed class CompileContext(TemplateLibrary library, ComponentTypes typ
             Error(path, $"template cycle: {string.Join(" -> ", chain.Skip(cycleStart).Append(nestedName))}");
             return null;
         }
-        var result = library.Get(nestedName, chain);
+        var result = templates.Get(Types, nestedName, chain);
+        uses.Add(nestedName);
+        uses.UnionWith(result.Uses);
+        files.UnionWith(result.Files);
         if (result.Template is { } found) return found;
         if (result.NoFile)
         {
@@ -198,6 +206,10 @@ internal sealed class CompileContext(TemplateLibrary library, ComponentTypes typ
             if (!errors.Contains(e)) errors.Add(e);
         return null;
     }
+
+    /// <summary>What reading the file came to: <paramref name="template"/>, or this file's errors when it is null.</summary>
+    public LoadResult Outcome(Template? template, FileStamp stamp) =>
+        new(template, template is null ? [.. errors] : []) { Files = [stamp, .. files.Where(f => f != stamp)], Uses = uses };
 
     /// <summary>Points every reference at its object, once the whole tree of the file is read.</summary>
     public void ResolveReferences()

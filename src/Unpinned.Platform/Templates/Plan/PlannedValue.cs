@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Reflection;
 using Unpinned.Platform.Interface;
 
 namespace Unpinned.Platform.Templates;
@@ -71,23 +71,43 @@ internal sealed class ReferenceValue(string target, ReferenceKind kind, Type typ
 }
 
 /// <summary>A list or an array; each instance gets a fresh one, so instances never share it.</summary>
-internal sealed class SequenceValue(Type type, Type elementType, PlannedValue[] items) : PlannedValue
+internal sealed class SequenceValue : PlannedValue
 {
-    public override object? Produce(BuiltTree tree)
+    private static readonly MethodInfo ArrayMaker = typeof(SequenceValue).GetMethod(nameof(ArrayOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo ListMaker = typeof(SequenceValue).GetMethod(nameof(ListOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly Type type;
+    private readonly Type elementType;
+    private readonly PlannedValue[] items;
+    // Made once per plan: filling an array or list through reflection was most of an interface's build.
+    private readonly Func<PlannedValue[], BuiltTree, object> make;
+
+    public SequenceValue(Type type, Type elementType, PlannedValue[] items)
     {
-        if (type.IsArray)
-        {
-            var array = Array.CreateInstance(elementType, items.Length);
-            for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Produce(tree), i);
-            return array;
-        }
-        var list = (IList)Activator.CreateInstance(type)!;
-        foreach (var item in items) list.Add(item.Produce(tree));
-        return list;
+        this.type = type;
+        this.elementType = elementType;
+        this.items = items;
+        make = (type.IsArray ? ArrayMaker : ListMaker).MakeGenericMethod(elementType).CreateDelegate<Func<PlannedValue[], BuiltTree, object>>();
     }
+
+    public override object? Produce(BuiltTree tree) => make(items, tree);
 
     public override PlannedValue Shifted(int objectOffset, int componentOffset) =>
         new SequenceValue(type, elementType, [.. items.Select(i => i.Shifted(objectOffset, componentOffset))]);
+
+    private static object ArrayOf<T>(PlannedValue[] items, BuiltTree tree)
+    {
+        var array = new T[items.Length];
+        for (int i = 0; i < items.Length; i++) array[i] = (T)items[i].Produce(tree)!;
+        return array;
+    }
+
+    private static object ListOf<T>(PlannedValue[] items, BuiltTree tree)
+    {
+        var list = new List<T>(items.Length);
+        foreach (var item in items) list.Add((T)item.Produce(tree)!);
+        return list;
+    }
 }
 
 /// <summary>A button's designer-wired calls: a behaviour of the same instance and the name of a method checked at load.</summary>

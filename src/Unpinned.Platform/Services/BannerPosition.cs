@@ -1,7 +1,0 @@
-namespace Unpinned.Platform.Services;
-
-public enum BannerPosition
-{
-    Top,
-    Bottom,
-}
