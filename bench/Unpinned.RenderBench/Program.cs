@@ -8,7 +8,8 @@ using Unpinned.RenderBench;
 
 // The game's whole window frame (its step, its drawing and the present) on the heaviest shipped
 // level in motion, against a bare Raylib-cs program drawing the same primitives, in alternating
-// blocks in one window so both sides share whatever else the machine is doing.
+// blocks of 60 frames in one window so both sides share whatever else the machine is doing; the
+// closing line is the median of the rounds' ratios, goal: the game at 0.9 of the bare program or better.
 //   usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Unpinned.RenderBench [-- ROUNDS]
 const double RatioGoal = 0.9;
 const int BlockFrames = 60;

@@ -25,6 +25,9 @@ internal sealed class PictureRenderer : IDisposable
     private readonly SimulatedAdNetwork ads;
     private readonly AdScreen adScreen;
 
+    // The interface's draw order, walked once a frame for its model previews and its drawing.
+    private readonly List<GameObject> widgets = [];
+
     public PictureRenderer(SimulatedAdNetwork ads)
     {
         this.ads = ads;
@@ -45,7 +48,9 @@ internal sealed class PictureRenderer : IDisposable
     public void Render(Runtime runtime, bool pointerInPicture, bool toWindow)
     {
         var camera = Camera.Main(runtime);
-        models.Prepare(runtime);
+        widgets.Clear();
+        widgets.AddRange(InterfaceHitTest.DrawOrder(runtime));
+        models.Prepare(widgets, runtime.Time.Time);
         if (!toWindow) Raylib.BeginTextureMode(target);
         var pin = camera is not null && pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
         var backdrop = camera is null ? null : world.Prepare(runtime, camera, Size, pin);
@@ -55,7 +60,7 @@ internal sealed class PictureRenderer : IDisposable
             world.Draw(runtime, camera, Size);
             DrawWorldEffects(runtime, camera);
         }
-        ui.Draw(runtime);
+        ui.Draw(widgets);
         adScreen.Draw(ads);
         if (!toWindow) Raylib.EndTextureMode();
     }

@@ -11,11 +11,11 @@ namespace Unpinned.Desktop.Rendering;
 /// the CPU and sent to the GPU together in one draw call (<see cref="FrameMesh"/>).
 /// </summary>
 /// <remarks>
-/// What a frame costs under a software rasteriser is the pixels it shades, so two rules keep that
-/// close to the pixels the picture shows: faces turned away from the camera are culled (the
-/// winding rule is in <see cref="UnitMeshes"/>), and shapes go nearest first, so the depth test
-/// turns away the hidden part of whatever lies behind before it is shaded. The backdrop that
-/// spans the whole picture is not drawn at all but cleared to (<see cref="TakeBackdrop"/>).
+/// What a frame costs under a software rasteriser is the pixels it shades, so three rules keep
+/// that close to the pixels the picture shows: solid faces turned away from the camera are culled
+/// (the winding rule is in <see cref="UnitMeshes"/>); solid shapes go nearest first, so the depth
+/// test turns away the hidden part of whatever lies behind before it is shaded; and the backdrop
+/// that spans the whole picture is not drawn at all but cleared to (<see cref="TakeBackdrop"/>).
 /// </remarks>
 internal sealed class WorldRenderer : IDisposable
 {
