@@ -16,7 +16,10 @@
 #     program; the tests play it the same way;
 #   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
 #     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
-#     level has these hazards yet), at its "pictures" frames.
+#     level has these hazards yet), at its "pictures" frames;
+#   boxer-wind-up.png and patrol.png: the small enemy levels of the tests (a boxer let at the hero,
+#     drawing back his glove; a boxer walking his shelf between two walls), at the frames that
+#     scripts/enemy-pictures.json names and the tests check.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #
@@ -164,4 +167,21 @@ pictures "$showcase" |
 while read -r frame file; do
     echo "showcase: $file at frame $frame"
     shoot "$showcase" "$frame" "$file" "$work/showcase-game/Unpinned.dll"
+done
+
+# The small enemy levels are the tests' own, not shipped ones: each is played by a copy of the
+# program whose assets hold it as the only level, LEVEL_1.
+python3 -c 'import json,sys
+for p in json.load(open(sys.argv[1]))["pictures"]:
+    print(p["fixture"], p["frame"], p["file"], json.dumps({"level": 1, "taps": p["taps"]}))' "$repo/scripts/enemy-pictures.json" |
+while read -r fixture frame file replay; do
+    echo "$fixture: $file at frame $frame"
+    copy="$work/program-$fixture"
+    rm -rf "$copy"
+    cp -al "$(dirname "$program")" "$copy" 2>/dev/null || cp -r "$(dirname "$program")" "$copy"
+    rm -rf "$copy/assets/levels"
+    mkdir -p "$copy/assets/levels"
+    cp "$repo/tests/Unpinned.Tests/Enemies/Fixtures/$fixture.json" "$copy/assets/levels/LEVEL_1.json"
+    printf '%s' "$replay" >"$work/$fixture.json"
+    shoot_with "$work/$fixture.json" "$frame" "$file" "$work/fresh.json" "$copy/Unpinned.dll"
 done

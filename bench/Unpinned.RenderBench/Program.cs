@@ -4,6 +4,7 @@ using Raylib_cs;
 using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Window;
+using Unpinned.Platform.Logging;
 using Unpinned.RenderBench;
 
 // The game's whole window frame (its step, its drawing and the present) on the heaviest shipped
@@ -29,7 +30,9 @@ if (typeof(LevelInMotion).Assembly.GetCustomAttributes(typeof(DebuggableAttribut
     Console.WriteLine("warning: not an optimised build; run with -c Release");
 
 var level = LevelInMotion.Heaviest();
-using var window = GameWindow.Open(framesPerSecond: 0);
+// Window settings of its own beside the program, so the player's are left alone; the bench never
+// resizes its window, which so opens at the picture's size every time.
+using var window = GameWindow.Open(framesPerSecond: 0, Path.Combine(AppContext.BaseDirectory, "render-bench-window.json"), new Log());
 var sample = level.Start();
 sample.RunHeadless(BlockFrames / 2);
 var scene = SceneShapes.Take(sample.Runtime);

@@ -21,6 +21,9 @@ internal static class Program
             return Fail(problem, ParsedArguments.Invalid.ExitCode);
         if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
+        // Without its templates the game would open on an empty picture and report nothing wrong.
+        if (new RuntimeSetup().AssetsFolder is var assets && !Directory.Exists(assets))
+            return Fail($"unpinned: the assets folder {assets} is missing; keep it beside the program (reinstall the game)");
 
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
@@ -34,7 +37,7 @@ internal static class Program
                 // A launch seeded from the clock can only be shown again if its seed is known.
                 if (options.Seed is null) log.Write($"random seed {seed}; --seed {seed} starts the same way again");
             }
-            var (runtime, exitCode) = options.Headless ? RunHeadless(options, setup, replay) : RunInWindow(options, setup, replay);
+            var (runtime, exitCode) = options.Headless ? RunHeadless(options, setup, replay) : RunInWindow(options, setup, replay, WindowSettings.PathBeside(storePath), log);
             if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
             return exitCode;
         });
@@ -56,9 +59,9 @@ internal static class Program
         return (runtime, 0);
     }
 
-    private static (Runtime, int ExitCode) RunInWindow(Options options, RuntimeSetup setup, ReplayPlan? replay)
+    private static (Runtime, int ExitCode) RunInWindow(Options options, RuntimeSetup setup, ReplayPlan? replay, string settingsPath, Log log)
     {
-        using var window = GameWindow.Open(options.FramesPerSecond, keepsPicture: options.ScreenshotPath is not null);
+        using var window = GameWindow.Open(options.FramesPerSecond, settingsPath, log, keepsPicture: options.ScreenshotPath is not null);
         // A replay shows what its taps do: no ad card comes up over it, and rewarded videos are
         // watched to the end on the next frame, as in a headless replay.
         setup = setup with { Sound = window.Sound, Ads = replay is null ? window.Ads : null, Analytics = new LocalAnalytics() };

@@ -31,6 +31,7 @@ internal static class CharacterPose
     {
         if (CreaturePose.TryPose(o, now, out var creature)) return creature;
         if (HazardPose.TryPose(o, now, out var hazard)) return hazard;
+        if (EnemyPose.TryPose(o, now, out var enemy)) return enemy;
         if (o.GetComponent<Animator>() is { } animator)
             return InFigureUnits(Body(PoseKinds.Of(animator.State), now - animator.StateSince, now), o);
         if (LimbPose.IsLimb(o) && o.Transform.Parent?.GameObject.GetComponentInParent<Animator>() is { } owner)
@@ -38,7 +39,7 @@ internal static class CharacterPose
         return Matrix4x4.Identity;
     }
 
-    private static Matrix4x4 Body(PoseKind pose, float since, float now) => pose switch
+    public static Matrix4x4 Body(PoseKind pose, float since, float now) => pose switch
     {
         PoseKind.Idle => Matrix4x4.CreateScale(1f, 1f + 0.015f * MathF.Sin(now * MathF.PI), 1f),
         PoseKind.Run => Matrix4x4.CreateTranslation(0f, 0.06f * MathF.Abs(Wave(now)), 0f),

@@ -22,6 +22,10 @@ internal static class Mechanics
         ["removebox"] = "clean-up boxes",
         ["Bomb_Timer"] = "timed bombs",
         ["kickmine"] = "kick mines",
+        ["BoxingBrixController"] = "boxers",
+        ["SwordController"] = "swordsmen",
+        ["ShooterProController"] = "wary gunmen",
+        ["ShooterController"] = "gunmen",
     };
 
     /// <summary>Behaviours every level has, which say nothing about its puzzle.</summary>
@@ -50,7 +54,8 @@ internal static class Mechanics
             if (o.Tag == Tags.Mace) found.Add("maces");
             if (o.GetComponent<AnimalScript>() is not null) found.Add(o.Tag == Tags.EnemyDeer ? "deer" : "foxes");
             if (o.GetComponent<BombScript>() is { } bomb) found.Add(bomb.spike ? "spring traps" : bomb.flamThrower ? "flame throwers" : "bombs");
-            if (loose && o.Tag == Tags.Enemy) found.Add(o.GetComponent<SphereCollider>() is null ? "falling rocks" : "rolling rocks");
+            // Humanoid enemies share the rocks' tag and loose bodies; they are listed by their behaviours.
+            if (loose && o.Tag == Tags.Enemy && o.GetComponent<EnemyFamily>() is null) found.Add(o.GetComponent<SphereCollider>() is null ? "falling rocks" : "rolling rocks");
             // A dropped spring trap walks like floor but is a trap, listed as one below.
             if (loose && o.Tag == Tags.Ground && o.GetComponent<BombScript>() is null) found.Add("loose floor");
             if (o.GetComponent<CharacterScript>() is { } character)

@@ -9,8 +9,9 @@ namespace Unpinned.Desktop.Solving;
 /// <summary>
 /// Whether nothing of a level moves any more: every loose body asleep or nearly still, nothing
 /// moved by code (an enemy walking, a hazard swinging) changing place, no pin still sliding out
-/// of what it held, the hero neither walking, gliding nor inside a pipe. It must hold for a few
-/// frames running, so a body at the top of its bounce does not count as at rest.
+/// of what it held, no fighter in the wind-up of a blow at the hero, the hero neither walking,
+/// gliding nor inside a pipe. It must hold for a few frames running, so a body at the top of its
+/// bounce does not count as at rest.
 /// </summary>
 internal sealed class WorldRest
 {
@@ -25,6 +26,7 @@ internal sealed class WorldRest
     private readonly Dictionary<pinScript, (Vector3 Start, float Length)> pins;
     private readonly Rigidbody[] bodies;
     private readonly GameObject[] movers;
+    private readonly MeleeFighter[] fighters;
     private readonly Vector3[] lastPlaces;
     private int stillFrames;
 
@@ -40,6 +42,7 @@ internal sealed class WorldRest
             .Distinct()
             .ToArray();
         lastPlaces = movers.Select(o => o.Transform.Position).ToArray();
+        fighters = level.GetComponentsInChildren<MeleeFighter>(includeInactive: true).ToArray();
     }
 
     /// <summary>Call once after every frame; true once the level has been still for <see cref="FramesNeeded"/> frames.</summary>
@@ -65,6 +68,8 @@ internal sealed class WorldRest
             lastPlaces[i] = now;
         }
         if (!still) return false;
+        // A fighter in his wind-up stands still, but the hero he struck has yet to fall.
+        if (fighters.Any(f => f.IsAlive && f.IsWindingUp)) return false;
         foreach (var (pin, (start, length)) in pins)
             if (pin.IsAlive && pin.IsMoving && Vector3.Distance(pin.Transform.Position, start) < length) return false;
         foreach (var body in bodies)

@@ -6,6 +6,7 @@ using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
 using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 
 namespace Unpinned.Desktop.Window;
 
@@ -22,15 +23,21 @@ internal sealed class GameWindow : IDisposable
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly PictureRenderer renderer;
+    private readonly string settingsPath;
+    private readonly Log log;
+    private WindowSettings remembered;
     // Set from the command line, it wins over the rate the game asks for; 0 lifts the cap.
     private readonly int? chosenFrameRate;
     private readonly bool keepsPicture;
     private int frameRate = -1;
 
-    private GameWindow(int? chosenFrameRate, bool keepsPicture)
+    private GameWindow(int? chosenFrameRate, string settingsPath, Log log, WindowSettings remembered, bool keepsPicture)
     {
         renderer = new PictureRenderer(Ads);
         this.chosenFrameRate = chosenFrameRate;
+        this.settingsPath = settingsPath;
+        this.log = log;
+        this.remembered = remembered;
         this.keepsPicture = keepsPicture;
     }
 
@@ -39,21 +46,27 @@ internal sealed class GameWindow : IDisposable
     public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
     /// <param name="framesPerSecond">The frame rate to draw at whatever the game asks for, 0 for as fast as it can; null follows the game.</param>
+    /// <param name="settingsPath">The settings file whose window size and fullscreen state the window opens with, and updates when it closes.</param>
     /// <param name="keepsPicture">
     /// Render every frame into the picture texture even when the window could show it directly, so
     /// the last one can be saved with <see cref="SaveScreenshot"/>.
     /// </param>
-    public static GameWindow Open(int? framesPerSecond, bool keepsPicture = false)
+    public static GameWindow Open(int? framesPerSecond, string settingsPath, Log log, bool keepsPicture = false)
     {
+        var settings = WindowSettings.Load(settingsPath, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow((int)PictureRenderer.Size.X, (int)PictureRenderer.Size.Y, "Unpinned");
+        Raylib.InitWindow(settings.Width, settings.Height, "Unpinned");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (OpenGL 3.3 is needed)");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        var icon = WindowIcon.Draw();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        settings = settings.Restore();
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
-        return new GameWindow(framesPerSecond, keepsPicture);
+        return new GameWindow(framesPerSecond, settingsPath, log, settings, keepsPicture);
     }
 
     /// <summary>
@@ -69,6 +82,7 @@ internal sealed class GameWindow : IDisposable
             if (Raylib.WindowShouldClose()) return;
             var keys = WindowKeys.Read();
             if (keys.Quit) return;
+            remembered = remembered.Observe();
             if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Under an ad card the game stands still, its panels included.
             if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
@@ -180,6 +194,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        remembered.Observe().Save(settingsPath, log);
         Sound.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();

@@ -17,6 +17,10 @@ public partial class CharacterScript
     private bool adslose = true;
     private bool blood = true;
 
+    // The lose flow lets a hero who died by a bump or a blow walk on until the level is rebuilt;
+    // reaching his last waypoint in that time must not make a dead hero win.
+    private bool died;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.GameObject.Tag;
@@ -111,6 +115,7 @@ public partial class CharacterScript
 
     private void HandOverToLoseFlow()
     {
+        died = true;
         var canvas = CanvasManager.Instance;
         if (canvas == null) return;
         StartCoroutine(canvas.ReloadScene());

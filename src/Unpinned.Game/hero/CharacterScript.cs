@@ -120,7 +120,7 @@ public partial class CharacterScript : Behaviour
             }
             return;
         }
-        Win();
+        if (!died) Win();
     }
 
     private void Win()

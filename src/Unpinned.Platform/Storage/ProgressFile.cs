@@ -65,7 +65,7 @@ internal sealed class ProgressFile : IDisposable
         try
         {
             TakeLock();
-            Replace(ProgressJson.Serialize(values));
+            AtomicFile.Replace(file, ProgressJson.Serialize(values));
             saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -83,29 +83,6 @@ internal sealed class ProgressFile : IDisposable
         disposed = true;
         heldLock?.Dispose();
         heldLock = null;
-    }
-
-    /// <summary>Moves a file that could not be used out of the way, keeping it for a person to
-    /// inspect, under a name that no earlier damaged copy already uses.</summary>
-    /// <returns>The path the file now has.</returns>
-    internal static string MoveAside(string path, DateTime utcNow)
-    {
-        var stem = $"{path}.damaged-{utcNow.ToUniversalTime().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var copy = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null; copy++)
-        {
-            target = $"{stem}-{copy}";
-        }
-        // File.Move follows a link to see whether it names a file; a link to a folder is moved as the folder it seems to be.
-        if (new FileInfo(path).LinkTarget is not null && Directory.Exists(path))
-        {
-            Directory.Move(path, target);
-        }
-        else
-        {
-            File.Move(path, target, overwrite: false);
-        }
-        return target;
     }
 
     /// <summary>A player who links the progress file elsewhere (a synced folder, say) wants
@@ -208,7 +185,7 @@ internal sealed class ProgressFile : IDisposable
         // and stops the first save of the fresh store from overwriting it.
         try
         {
-            var movedTo = MoveAside(moveAside, utcNow);
+            var movedTo = DamagedFile.MoveAside(moveAside, utcNow);
             log.Write($"progress file {path} {problem}; moved to {movedTo}; starting fresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -256,38 +233,6 @@ internal sealed class ProgressFile : IDisposable
         }
     }
 
-    /// <summary>
-    /// Replaces the file so that a crash or power cut at any moment leaves either the old
-    /// content or the new one, never a mix: write a temporary file beside it, flush it to the
-    /// disk, rename it over the file, then flush the folder so that the rename itself is kept.
-    /// </summary>
-    private void Replace(byte[] content)
-    {
-        // The temporary file lives in the file's folder because a rename is only atomic within one file system.
-        var folder = Path.GetDirectoryName(file)!;
-        Directory.CreateDirectory(folder);
-        var tempPath = TempPathFor(file, Environment.ProcessId);
-        try
-        {
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, file, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tempPath);
-            throw;
-        }
-        Posix.FlushFolder(folder);
-    }
-
-    /// <summary>The process id in the name keeps two games from ever writing the same temporary
-    /// file, and tells a leftover of a game that is gone from one still being written.</summary>
-    internal static string TempPathFor(string file, int processId) => $"{file}.{processId}.tmp";
-
     /// <summary>Temporary files of games that died mid-save would otherwise pile up for ever.
     /// Only called with the lock held, so no live game of ours is writing one; a file named
     /// for a process that is still running is kept all the same.</summary>
@@ -310,7 +255,7 @@ internal sealed class ProgressFile : IDisposable
                 {
                     continue;
                 }
-                TryDelete(candidate);
+                AtomicFile.TryDelete(candidate);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -329,18 +274,6 @@ internal sealed class ProgressFile : IDisposable
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The original failure is the one worth reporting.
         }
     }
 
@@ -367,8 +300,7 @@ internal sealed class ProgressFile : IDisposable
         return info.Exists ? (FileKind.Regular, info.Length) : (FileKind.Missing, 0);
     }
 
-    /// <summary>The two calls .NET does not offer: the type of a file without opening it, and
-    /// flushing a folder (.NET refuses to open one).</summary>
+    /// <summary>The call .NET does not offer: the type of a file without opening it.</summary>
     private static class Posix
     {
         private const int AtCurrentFolder = -100;
@@ -421,43 +353,7 @@ internal sealed class ProgressFile : IDisposable
             return true;
         }
 
-        /// <summary>Without this a power cut soon after a save can bring back the old file, or none.</summary>
-        public static void FlushFolder(string folder)
-        {
-            if (OperatingSystem.IsWindows())
-            {
-                return;
-            }
-            var descriptor = open(folder, 0);
-            if (descriptor < 0)
-            {
-                var error = Marshal.GetLastPInvokeError();
-                throw new IOException($"cannot open folder {folder} to flush it: {Marshal.GetPInvokeErrorMessage(error)}", error);
-            }
-            try
-            {
-                if (fsync(descriptor) != 0)
-                {
-                    var error = Marshal.GetLastPInvokeError();
-                    throw new IOException($"cannot flush folder {folder}: {Marshal.GetPInvokeErrorMessage(error)}", error);
-                }
-            }
-            finally
-            {
-                _ = close(descriptor);
-            }
-        }
-
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int folderDescriptor, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int fsync(int descriptor);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int close(int descriptor);
     }
 }

@@ -3,7 +3,6 @@ using Unpinned.Desktop.Rendering;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Replay;
-using Unpinned.Tests.Mutation;
 using Xunit;
 
 namespace Unpinned.Tests.Cannons;

@@ -97,29 +97,11 @@ public class LevelVerificationTests
     }
 
     /// <summary>The shipped assets with the first eight levels, enough to keep several workers busy.</summary>
-    private static void CopyShippedAssets(string target)
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-        {
-            string name = Path.GetFileNameWithoutExtension(file);
-            if (name.StartsWith("LEVEL_", StringComparison.Ordinal) && int.Parse(name["LEVEL_".Length..]) > 8) continue;
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
+    private static void CopyShippedAssets(string target) => ShippedAssets.CopyInto(target, ShippedAssets.Levels(n => n <= 8));
 
     private static void CopyAssetsWithOnlyLevelOne(string target, string losing)
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(source, file);
-            if (relative.StartsWith("levels", StringComparison.Ordinal) && Path.GetFileName(file) != "LEVEL_1.json") continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(target, relative))!);
-            File.Copy(file, Path.Combine(target, relative));
-        }
+        ShippedAssets.CopyInto(target, ShippedAssets.Levels(n => n == 1));
         var level = Path.Combine(target, "levels", "LEVEL_1.json");
         var text = File.ReadAllText(level);
         int start = text.IndexOf("\"losing\"", StringComparison.Ordinal);

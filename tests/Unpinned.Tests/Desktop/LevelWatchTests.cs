@@ -16,13 +16,7 @@ public sealed class LevelWatchTests : IDisposable
 
     public LevelWatchTests()
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-        {
-            var copy = assets.File(Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        ShippedAssets.CopyInto(assets.Path);
         runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { AssetsFolder = assets.Path, WaitForSceneLoads = true }));
         GameStart.Preview(runtime, 1);
         Step(3);

@@ -17,14 +17,7 @@ public sealed class ReplaySessionTests : IDisposable
 
     public ReplaySessionTests()
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(source, file);
-            if (relative.StartsWith("levels", StringComparison.Ordinal) && Path.GetFileName(file) != "LEVEL_1.json") continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(assets.File(relative))!);
-            File.Copy(file, assets.File(relative));
-        }
+        ShippedAssets.CopyInto(assets.Path, ShippedAssets.Levels(n => n == 1));
     }
 
     private RuntimeSetup Setup => new() { AssetsFolder = assets.Path };

@@ -21,13 +21,7 @@ public class HazardShowcaseTests
     private static readonly Lazy<string> Assets = new(() =>
     {
         string folder = Directory.CreateTempSubdirectory("unpinned-showcase-").FullName;
-        string shipped = Path.Combine(AppContext.BaseDirectory, "assets");
-        foreach (string file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(folder, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        ShippedAssets.CopyInto(folder);
         File.Copy(Path.Combine(Sessions, "hazard-showcase", "LEVEL_56.json"), Path.Combine(folder, "levels", "LEVEL_56.json"));
         return folder;
     });

@@ -56,6 +56,24 @@ public class DeathTests
     }
 
     [Theory]
+    [InlineData(Path.Collision, Tags.Enemy)]
+    [InlineData(Path.Struck, "")]
+    public void A_hero_who_died_and_walks_on_until_the_reload_never_wins(Path path, string tag)
+    {
+        var level = KillOn(path, tag);
+        // Released after his death (the lose flow's reset lets him walk again), he reaches his
+        // only waypoint well before a level controller would rebuild the level.
+        level.Hero.WayPoints!.GetChild(0).Position = level.Hero.Transform.Position + new Vector3(1f, 0, 0);
+        level.State.pincount = level.State.Count_To_Finish;
+        level.Steps(120);
+
+        Assert.True(level.Hero.CurrentWaypoint >= 1, "he kept walking, as the lose flow lets him");
+        Assert.False(level.Hero.HasWon);
+        Assert.Equal("dead", level.HeroAnim.State);
+        Assert.DoesNotContain(level.Sound.Played, p => p.Clip == "win");
+    }
+
+    [Theory]
     [InlineData(Path.Collision, Tags.Enemy, 0)]
     [InlineData(Path.Hazard, Tags.Spike, 1)]
     [InlineData(Path.Struck, "", 1)]

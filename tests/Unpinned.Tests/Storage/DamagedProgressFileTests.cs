@@ -73,7 +73,7 @@ public class DamagedProgressFileTests
         foreach (var content in new[] { "first", "second", "third" })
         {
             File.WriteAllText(path, content);
-            movedTo.Add(ProgressFile.MoveAside(path, moment));
+            movedTo.Add(DamagedFile.MoveAside(path, moment));
         }
 
         Assert.Equal(

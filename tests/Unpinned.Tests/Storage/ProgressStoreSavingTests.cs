@@ -63,11 +63,11 @@ public class ProgressStoreSavingTests
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
         File.WriteAllText(path, "{\"level\": 4}");
-        var ofAGoneGame = ProgressFile.TempPathFor(path, GoneProcessId());
+        var ofAGoneGame = AtomicFile.TempPathFor(path, GoneProcessId());
         var ofAnEarlierVersion = path + ".tmp";
         using var runningGame = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })
             ?? throw new InvalidOperationException("could not start sleep");
-        var ofARunningGame = ProgressFile.TempPathFor(path, runningGame.Id);
+        var ofARunningGame = AtomicFile.TempPathFor(path, runningGame.Id);
         var unrelated = new[] { path + ".backup.tmp", temp.File("other.json.12.tmp"), path + ".12.tmp.keep" };
         foreach (var file in (string[])[ofAGoneGame, ofAnEarlierVersion, ofARunningGame, .. unrelated])
         {
