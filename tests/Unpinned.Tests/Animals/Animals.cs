@@ -54,15 +54,5 @@ internal static class Animals
         return script;
     }
 
-    public static Animator Anim(this AnimalScript animal) => animal.GetComponent<Animator>()!;
-
-    /// <summary>Triggers fired in the last frame stepped.</summary>
-    public static string[] LastFrame(this AnimalScript animal)
-    {
-        var recent = animal.Anim().RecentTriggers;
-        long frame = recent.Last().Frame;
-        return [.. recent.Where(t => t.Frame == frame).Select(t => t.Name)];
-    }
-
     public static float Yaw(this AnimalScript animal) => animal.Transform.Forward.X > 0 ? 90f : -90f;
 }

@@ -75,16 +75,6 @@ internal static class Enemies
         return enemy;
     }
 
-    public static Animator Anim(this EnemyFamily enemy) => enemy.GetComponent<Animator>()!;
-
-    /// <summary>Triggers fired in the last frame that fired any.</summary>
-    public static string[] LastFrame(this EnemyFamily enemy)
-    {
-        var recent = enemy.Anim().RecentTriggers;
-        long frame = recent.Last().Frame;
-        return [.. recent.Where(t => t.Frame == frame).Select(t => t.Name)];
-    }
-
     /// <summary>The facing as a yaw in (-180, 180]: 90 faces +X, 180 faces -Z, -90 faces -X.</summary>
     public static float Yaw(this EnemyFamily enemy)
     {
