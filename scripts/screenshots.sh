@@ -17,9 +17,10 @@
 #   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
 #     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
 #     level has these hazards yet), at its "pictures" frames;
-#   boxer-wind-up.png and patrol.png: the small enemy levels of the tests (a boxer let at the hero,
-#     drawing back his glove; a boxer walking his shelf between two walls), at the frames that
-#     scripts/enemy-pictures.json names and the tests check.
+#   boxer-wind-up.png, patrol.png and gunman-aiming.png: the small enemy levels of the tests (a
+#     boxer let at the hero, drawing back his glove; a boxer walking his shelf between two walls;
+#     a wary gunman aiming at the hero the moment after his first shot, muzzle flash and bullet
+#     showing), at the frames that scripts/enemy-pictures.json names and the tests check.
 #
 # usage: scripts/screenshots.sh [FOLDER]    (default ./screenshots)
 #

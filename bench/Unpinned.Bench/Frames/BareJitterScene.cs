@@ -10,7 +10,7 @@ namespace Unpinned.Bench.Frames;
 /// the same order (the platform meets the floor's collider first but makes the bodies of its
 /// Rigidbody objects first), so the deterministic solver runs the very same simulation.
 /// </summary>
-public sealed class BareJitterScene
+public sealed class BareJitterScene : IBenchScene, IDisposable
 {
     /// <summary>The platform's damping, chosen in its PhysicsBody; <see cref="FrameResult.LargestGap"/> shows when they part.</summary>
     private static readonly (float Linear, float Angular) PlatformDamping = (0f, 0.0008f);
@@ -39,6 +39,9 @@ public sealed class BareJitterScene
     public int AwakeBodies => bodies.Count(b => b.IsActive);
 
     public Vector3 PositionOf(int body) => bodies[body].Position;
+
+    /// <summary>Gives the engine's unmanaged memory back; a drop's world is not needed after it.</summary>
+    public void Dispose() => world.Dispose();
 
     private RigidBody NewBody(Vector3 position, Quaternion rotation, RigidBodyShape shape)
     {

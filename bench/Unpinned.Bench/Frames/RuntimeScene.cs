@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Unpinned.Platform;
 using Unpinned.Platform.Physics;
@@ -8,7 +9,7 @@ namespace Unpinned.Bench.Frames;
 /// The benchmark scene as the game would have it: one object per body with its collider, and
 /// behaviours spread over the body objects, children of some of them and plain objects.
 /// </summary>
-public sealed class RuntimeScene
+public sealed class RuntimeScene : IBenchScene
 {
     public const int MarkedBodies = 100;
     public const int PlainObjects = 250;
@@ -43,9 +44,15 @@ public sealed class RuntimeScene
 
         if (probes.Count != BehaviourCount) throw new InvalidOperationException($"scene has {probes.Count} behaviours, meant {BehaviourCount}");
         Step = () => runtime.Step();
+        long stepStart = 0;
+        runtime.Physics.Engine.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
+        runtime.Physics.Engine.PostStep += _ => LastEngineStep = Stopwatch.GetTimestamp() - stepStart;
     }
 
     public Action Step { get; }
+
+    /// <summary>Stopwatch ticks of the engine's own step inside the last frame.</summary>
+    public long LastEngineStep { get; private set; }
 
     public int AwakeBodies => bodies.Count(b => !b.IsSleeping);
 

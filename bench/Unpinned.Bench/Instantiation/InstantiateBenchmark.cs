@@ -12,6 +12,7 @@ namespace Unpinned.Bench.Instantiation;
 /// </summary>
 public sealed class InstantiateBenchmark
 {
+    /// <summary>Runs between looks at whether the JIT is still compiling.</summary>
     public const int WarmupRuns = 50;
     public const int MeasuredRuns = 400;
 
@@ -27,19 +28,22 @@ public sealed class InstantiateBenchmark
                 ?? throw new InvalidOperationException("the benchmark template does not load; the log above says why");
 
             var result = new InstantiateResult();
-            var discard = new InstantiateResult();
             GameObject? copy = null;
             Action instantiate = () => copy = runtime.Instantiate(template);
             Action step = () => runtime.Step();
-            for (int i = 0; i < WarmupRuns + MeasuredRuns; i++)
+            void Once(InstantiateResult into)
             {
-                var into = i < WarmupRuns ? discard : result;
                 into.Instantiate.Time(instantiate);
                 into.FirstFrame.Time(step);
                 CheckSize(copy!);
                 runtime.DestroyImmediate(copy!);
                 runtime.Step();
             }
+            JitWarmup.Run("the instantiation", () =>
+            {
+                for (int i = 0; i < WarmupRuns; i++) Once(new InstantiateResult());
+            });
+            for (int i = 0; i < MeasuredRuns; i++) Once(result);
             return result;
         }
         finally

@@ -20,27 +20,28 @@ public sealed class LevelBenchmark
         var (level, bodies) = HeaviestLevel();
         var template = GameStart.CreateRuntime(new RuntimeSetup()).Templates.Load(LevelController.LevelName(level))!;
         var script = TapScript.FromTaps(template.Solution);
-        var frames = new Samples("level frame");
-        var steps = new Samples("engine step");
-        var replays = new Samples("whole replay");
-        long replayFrames = 0;
-        for (int run = 0; run < Replays; run++)
+        var result = new LevelResult(level, bodies);
+        JitWarmup.Run("the level replay", () => Replay(level, script, new LevelResult(level, bodies)));
+        for (int run = 0; run < Replays; run++) Replay(level, script, result);
+        return result;
+    }
+
+    private static void Replay(int level, TapScript script, LevelResult into)
+    {
+        var runtime = LevelReplay.Start(level, new RuntimeSetup());
+        long stepStart = 0;
+        runtime.Physics.Engine.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
+        runtime.Physics.Engine.PostStep += _ => into.EngineSteps.Add(Stopwatch.GetTimestamp() - stepStart);
+        var player = LevelReplay.Player(runtime, script);
+        int lastFrame = script.Taps.Max(t => t.Frame) + LevelReplay.GraceFrames;
+        long started = Stopwatch.GetTimestamp();
+        while (CharacterScript.characterScript is not { win: false } && runtime.Time.FrameCount < lastFrame)
         {
-            var runtime = LevelReplay.Start(level, new RuntimeSetup());
-            long stepStart = 0;
-            runtime.Physics.Engine.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
-            runtime.Physics.Engine.PostStep += _ => steps.Add(Stopwatch.GetTimestamp() - stepStart);
-            var player = LevelReplay.Player(runtime, script);
-            long started = Stopwatch.GetTimestamp();
-            while (CharacterScript.characterScript is not { win: false } && runtime.Time.FrameCount < script.Taps.Max(t => t.Frame) + LevelReplay.GraceFrames)
-            {
-                player.BeforeStep();
-                frames.Time(() => runtime.Step());
-            }
-            replays.Add(Stopwatch.GetTimestamp() - started);
-            replayFrames = runtime.Time.FrameCount;
+            player.BeforeStep();
+            into.Frames.Time(() => runtime.Step());
         }
-        return new LevelResult(level, bodies, replayFrames, frames, steps, replays);
+        into.Replays.Add(Stopwatch.GetTimestamp() - started);
+        into.ReplayFrames = runtime.Time.FrameCount;
     }
 
     private static (int Level, int Bodies) HeaviestLevel()
@@ -61,8 +62,16 @@ public sealed class LevelBenchmark
     }
 }
 
-public sealed record LevelResult(int Level, int Bodies, long ReplayFrames, Samples Frames, Samples EngineSteps, Samples Replays)
+public sealed record LevelResult(int Level, int Bodies)
 {
+    public Samples Frames { get; } = new("level frame");
+
+    public Samples EngineSteps { get; } = new("engine step");
+
+    public Samples Replays { get; } = new("whole replay");
+
+    public long ReplayFrames { get; set; }
+
     public double FrameRatio => Frames.MedianMicroseconds / EngineSteps.MedianMicroseconds;
 
     /// <summary>Game seconds replayed per wall-clock second.</summary>

@@ -12,11 +12,14 @@ public sealed class Samples(string name)
     public int Count => ticks.Count;
 
     /// <summary>Runs <paramref name="action"/> once and keeps how long it took.</summary>
-    public void Time(Action action)
+    public void Time(Action action) => ticks.Add(Measure(action));
+
+    /// <summary>How long one run of <paramref name="action"/> took, in stopwatch ticks.</summary>
+    public static long Measure(Action action)
     {
         long start = Stopwatch.GetTimestamp();
         action();
-        ticks.Add(Stopwatch.GetTimestamp() - start);
+        return Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Keeps a duration measured elsewhere, in stopwatch ticks.</summary>

@@ -13,7 +13,8 @@ namespace Unpinned.Desktop.Rendering;
 /// figure swings after it at a fixed rate and a look-around reads as a turn of the head and body.
 /// A fighter's attack pose begins with a wind-up as long as the hero's reprieve (the boxer draws
 /// back his right glove, the swordsman raises his blade) and then lands the blow and holds it.
-/// Everything else poses as any figure does.
+/// A gunman's gun is drawn where his rules aim it while he shoots, his right arm raised along it;
+/// otherwise it hangs in his right hand and swings with it. Everything else poses as any figure does.
 /// </summary>
 internal static class EnemyPose
 {
@@ -44,12 +45,14 @@ internal static class EnemyPose
             pose = Body(PoseKinds.Of(animator.State), now - memory.Since, now) * Matrix4x4.CreateRotationY(Radians(lag));
             return true;
         }
-        if (!LimbPose.IsLimb(o) || !o.Name.StartsWith("Arm", StringComparison.Ordinal)) return false;
         if (o.Transform.Parent?.GameObject is not { } owner || owner.GetComponent<EnemyFamily>() is not { } enemy) return false;
         if (owner.GetComponent<Animator>() is not { } ownerAnimator) return false;
+        if (GunOf(enemy) is { } gun && gun == o) return TryPoseHeldGun(gun, owner, ownerAnimator.State, now, out pose);
+        if (!LimbPose.IsLimb(o) || !o.Name.StartsWith("Arm", StringComparison.Ordinal)) return false;
         var owned = Observe(owner, ownerAnimator, now);
         float? degrees = (ownerAnimator.State, enemy) switch
         {
+            (AnimTriggers.Shoot, ShooterController or ShooterProController) when o.Name == "ArmR" && GunOf(enemy) is { } aimed => 90f + PitchUp(aimed),
             (AnimTriggers.Boxing, BoxingBrixController) => Boxing(o.Name == "ArmR", now - owned.Since, now),
             (AnimTriggers.Sword, SwordController) => o.Name == "ArmR" ? Sword(now - owned.Since) : 20f,
             _ => null,
@@ -57,6 +60,36 @@ internal static class EnemyPose
         if (degrees is not { } swing) return false;
         var pivot = new Vector3(0f, Top(o), 0f);
         pose = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateRotationX(Radians(-swing)) * Matrix4x4.CreateTranslation(pivot);
+        return true;
+    }
+
+    private static GameObject? GunOf(EnemyFamily enemy) => enemy switch
+    {
+        ShooterController plain => plain.Gun,
+        ShooterProController wary => wary.Gun,
+        _ => null,
+    };
+
+    /// <summary>How far above level the gun points, in degrees, in its owner's frame.</summary>
+    private static float PitchUp(GameObject gun)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, gun.Transform.LocalRotation);
+        return MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    /// <summary>
+    /// Out of the shooting pose the gun ignores its last aim: it points down the right arm (it
+    /// pivots at the shoulder, as the arm does) and follows that arm's swing.
+    /// </summary>
+    private static bool TryPoseHeldGun(GameObject gun, GameObject owner, string? state, float now, out Matrix4x4 pose)
+    {
+        pose = Matrix4x4.Identity;
+        if (state == AnimTriggers.Shoot) return false;
+        var arm = owner.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "ArmR")?.GameObject;
+        var swing = arm is null ? Matrix4x4.Identity : LimbPose.For(arm, PoseKinds.Of(state), now);
+        swing.Translation = Vector3.Zero;
+        var downTheArm = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        pose = downTheArm * swing * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(gun.Transform.LocalRotation));
         return true;
     }
 

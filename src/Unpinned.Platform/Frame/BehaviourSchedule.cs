@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Unpinned.Platform;
 
@@ -8,14 +9,13 @@ internal sealed class BehaviourSchedule(Runtime runtime)
     private static readonly Dictionary<Type, int> OrderByType = [];
     private readonly List<Behaviour> added = [];
     private readonly List<Behaviour> unstarted = [];
-    private readonly List<Behaviour> started = [];
+    // Started behaviours whose type has an Update; the others cost nothing per frame.
+    private readonly List<Behaviour> updating = [];
     private readonly Comparison<Behaviour> byOrder = (a, b) =>
     {
         int c = OrderOf(a.GetType()).CompareTo(OrderOf(b.GetType()));
         return c != 0 ? c : a.Serial.CompareTo(b.Serial);
     };
-
-    public int Count => added.Count + unstarted.Count + started.Count;
 
     public void Add(Behaviour behaviour) => added.Add(behaviour);
 
@@ -36,7 +36,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
                 var b = unstarted[i];
                 if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                InsertSorted(started, b);
+                if (CallPoints.Fills(b, CallPoint.Update)) InsertSorted(updating, b);
                 runtime.Invoke(b, static x => x.CallStart());
             }
             unstarted.RemoveAll(b => b.Started || b.Destroyed);
@@ -46,25 +46,26 @@ internal sealed class BehaviourSchedule(Runtime runtime)
 
     /// <summary>
     /// One try around the whole walk rather than one per call: this runs for every behaviour
-    /// every frame. After an exception the walk goes on with the next behaviour.
+    /// every frame. After an exception the walk goes on with the next behaviour. The list only
+    /// changes at first frames and at the end of the frame, so the walk goes over its storage.
     /// </summary>
     public void RunUpdates()
     {
-        int count = started.Count;
+        var walk = CollectionsMarshal.AsSpan(updating);
         int i = 0;
-        while (i < count)
+        while (i < walk.Length)
         {
             try
             {
-                for (; i < count; i++)
+                for (; i < walk.Length; i++)
                 {
-                    var b = started[i];
+                    var b = walk[i];
                     if (!b.Destroyed && b.Enabled && b.GameObject.ActiveInHierarchy) b.CallUpdate();
                 }
             }
             catch (Exception ex)
             {
-                runtime.Record(started[i], ex);
+                runtime.Record(walk[i], ex);
                 i++;
             }
         }
@@ -74,7 +75,7 @@ internal sealed class BehaviourSchedule(Runtime runtime)
     {
         added.RemoveAll(b => b.Destroyed);
         unstarted.RemoveAll(b => b.Destroyed);
-        started.RemoveAll(b => b.Destroyed);
+        updating.RemoveAll(b => b.Destroyed);
     }
 
     private void InsertSorted(List<Behaviour> list, Behaviour b)

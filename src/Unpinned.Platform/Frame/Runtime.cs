@@ -198,3 +198,9 @@ public sealed partial class Runtime
         Log.Write($"error in {where?.ToString() ?? "frame service"}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
 }
+
+/// <summary>Something the runtime advances once per frame after the routines, such as tweens.</summary>
+public interface IFrameService
+{
+    void Advance(Runtime runtime);
+}

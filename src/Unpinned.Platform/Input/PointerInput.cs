@@ -58,7 +58,7 @@ public sealed class PointerInput
 
     /// <summary>A tap reaches the object that holds the collider and, if it is another, the object whose body the collider belongs to.</summary>
     internal static void DeliverTap(Collider collider) =>
-        collider.CallParties(collider.Body?.Owner ?? PhysicsBody.OwnerOf(collider.GameObject), static b => b.CallMouseDown());
+        collider.CallParties(collider.Body?.Owner ?? PhysicsBody.OwnerOf(collider.GameObject), CallPoint.MouseDown, static b => b.CallMouseDown());
 
     /// <summary>
     /// What a tap at a screen point lands on, seen through the main camera: the nearest

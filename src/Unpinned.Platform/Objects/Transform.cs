@@ -69,8 +69,25 @@ public sealed class Transform : EngineObject
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Scale, then turn, then move; built in place rather than as two matrix products, as every moved object needs it each frame.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(localRotation);
+            m.M11 *= localScale.X;
+            m.M12 *= localScale.X;
+            m.M13 *= localScale.X;
+            m.M21 *= localScale.Y;
+            m.M22 *= localScale.Y;
+            m.M23 *= localScale.Y;
+            m.M31 *= localScale.Z;
+            m.M32 *= localScale.Z;
+            m.M33 *= localScale.Z;
+            m.Translation = localPosition;
+            return m;
+        }
+    }
 
     public Matrix4x4 WorldMatrix
     {
@@ -87,10 +104,13 @@ public sealed class Transform : EngineObject
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    // A root's world pose is its local one: reading it back after physics writes it must not
+    // build the world matrix, which only the renderer and children need.
     public Quaternion Rotation
     {
         get
         {
+            if (Parent is null) return localRotation;
             RefreshWorld();
             return worldRotation;
         }
@@ -104,6 +124,7 @@ public sealed class Transform : EngineObject
     {
         get
         {
+            if (Parent is null) return localScale;
             RefreshWorld();
             return worldScale;
         }
@@ -153,10 +174,18 @@ public sealed class Transform : EngineObject
         else Rotation = turn * Rotation;
     }
 
+    /// <summary>Both at once, one change: physics writes every moving body back this way each step.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is not null)
+        {
+            Position = position;
+            Rotation = rotation;
+            return;
+        }
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        MarkWorldDirty();
     }
 
     /// <summary>Re-parents the object; by default it keeps its place, turn and size in the world.</summary>
@@ -220,12 +249,7 @@ public sealed class Transform : EngineObject
     {
         if (!worldDirty) return;
         var local = LocalMatrix;
-        if (Parent is null)
-        {
-            worldMatrix = local;
-            worldRotation = localRotation;
-            worldScale = localScale;
-        }
+        if (Parent is null) worldMatrix = local;
         else
         {
             worldMatrix = local * Parent.WorldMatrix;

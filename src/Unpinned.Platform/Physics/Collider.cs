@@ -54,17 +54,25 @@ public abstract class Collider : ToggleableComponent
     /// run; a party deactivated or destroyed meanwhile hears nothing, and each behaviour is
     /// checked just before its call.
     /// </summary>
-    internal void CallParties(GameObject bodyObject, Action<Behaviour> call)
+    internal void CallParties(GameObject bodyObject, CallPoint point, Action<Behaviour> call)
     {
-        Call(GameObject, call);
-        if (!ReferenceEquals(bodyObject, GameObject)) Call(bodyObject, call);
+        Call(GameObject, point, call);
+        if (!ReferenceEquals(bodyObject, GameObject)) Call(bodyObject, point, call);
     }
 
-    private void Call(GameObject party, Action<Behaviour> call)
+    // Listeners are picked before the first call, as a handler may add or remove components;
+    // a party where nobody listens costs no allocation.
+    private void Call(GameObject party, CallPoint point, Action<Behaviour> call)
     {
         if (!party.IsAlive || !party.ActiveInHierarchy) return;
-        foreach (var behaviour in party.GetComponents<Behaviour>().ToArray())
-            if (behaviour.IsActiveAndEnabled) Runtime.Invoke(behaviour, call);
+        var components = party.Components;
+        Behaviour[]? listeners = null;
+        int count = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { Destroyed: false } b && CallPoints.Fills(b, point))
+                (listeners ??= new Behaviour[components.Count])[count++] = b;
+        for (int i = 0; i < count; i++)
+            if (listeners![i].IsActiveAndEnabled) Runtime.Invoke(listeners[i], call);
     }
 
     /// <summary>The bare volume for an object of this world scale, before it is placed in its body.</summary>

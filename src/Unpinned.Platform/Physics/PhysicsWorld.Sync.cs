@@ -27,10 +27,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Runs every step: indexing, as a foreach through the interface would allocate its enumerator.
     private static bool AnyReplaced(IReadOnlyList<Collider> list)
     {
-        foreach (var collider in list)
-            if (Replaced(collider)) return true;
+        for (int i = 0; i < list.Count; i++)
+            if (Replaced(list[i])) return true;
         return false;
     }
 
@@ -81,6 +82,8 @@ public sealed partial class PhysicsWorld
         bodies.RemoveAll(RemoveIfUnwanted);
         foreach (var body in bodies) Configure(body);
         FindNestedBodies();
+        // Every contact of every step passes the filter; a scene without triggers needs none.
+        world.NarrowPhaseFilter = colliders.Exists(static c => c.Shape is not null && c.Recipe.IsTrigger) ? triggers : null;
     }
 
     /// <summary>A size or place that is not a finite number keeps the collider out of physics until it is mended; said once.</summary>

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> nestedBodies = [];
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<PhysicsBody> bodies = [];
+    private readonly List<PhysicsBody> speedsSetByCode = [];
     private readonly Dictionary<GameObject, PhysicsBody> bodyOf = [];
     private readonly TriggerContacts triggers;
     private readonly SolidContacts solids;
@@ -35,6 +36,12 @@ public sealed partial class PhysicsWorld
     /// <summary>The engine world itself, for measuring its step apart from the rest of the frame.</summary>
     internal World Engine => world;
 
+    // Jitter2 keeps bodies and contacts in unmanaged memory that only Dispose gives back. A
+    // runtime is dropped, never closed (a verify run or the solver makes thousands of them), so
+    // its engine world goes with the last reference to the physics: every engine body's tag leads
+    // back here through its object's runtime, so nothing can still reach one.
+    ~PhysicsWorld() => world.Dispose();
+
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
@@ -42,7 +49,6 @@ public sealed partial class PhysicsWorld
         solids = new SolidContacts(shapes);
         movedTriggers = new MovedTriggerScan(world.DynamicTree, shapes);
         rays = new RayCaster(world.DynamicTree, shapes);
-        world.NarrowPhaseFilter = triggers;
     }
 
     /// <summary>
@@ -75,8 +81,7 @@ public sealed partial class PhysicsWorld
         try
         {
             Prepare();
-            foreach (var body in bodies)
-                if (body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity}, at {body.Rigid.Position})");
+            FreezeSpeedsNotFinite();
             world.Step(dt, multiThread: false);
             movedTriggers.Run(triggers.Seen);
             WriteBack();
@@ -87,6 +92,19 @@ public sealed partial class PhysicsWorld
             Recover(ex);
         }
     }
+
+    /// <summary>
+    /// Only code can hand the engine a speed that is not finite: a step that makes one freezes
+    /// that body as it writes back, and a sleeping body's speed does not change by itself.
+    /// </summary>
+    private void FreezeSpeedsNotFinite()
+    {
+        foreach (var body in speedsSetByCode)
+            if (!body.IsRemoved && body.IsMoving && !body.StateIsFinite) Freeze(body, $"its speed is not a finite number (velocity {body.Rigid.Velocity}, spin {body.Rigid.AngularVelocity}, at {body.Rigid.Position})");
+        speedsSetByCode.Clear();
+    }
+
+    internal void NoteSpeedSetByCode(PhysicsBody body) => speedsSetByCode.Add(body);
 
     /// <summary>
     /// After a failure in the engine or in keeping it in line: one log line, the bodies left

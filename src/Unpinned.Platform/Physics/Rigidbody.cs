@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Unpinned.Platform.Physics;
 
@@ -47,7 +48,7 @@ public sealed class Rigidbody : Component
         get => Body is { IsMoving: true } b ? b.Rigid.Velocity : pendingVelocity ?? Vector3.Zero;
         set
         {
-            if (Body is { IsMoving: true } b) b.Rigid.Velocity = value;
+            if (Body is { IsMoving: true } b) SetNow(b).Velocity = value;
             else Change(ref pendingVelocity, value);
         }
     }
@@ -58,7 +59,7 @@ public sealed class Rigidbody : Component
         get => Body is { IsMoving: true } b ? b.Rigid.AngularVelocity : pendingAngularVelocity ?? Vector3.Zero;
         set
         {
-            if (Body is { IsMoving: true } b) b.Rigid.AngularVelocity = value;
+            if (Body is { IsMoving: true } b) SetNow(b).AngularVelocity = value;
             else Change(ref pendingAngularVelocity, value);
         }
     }
@@ -85,9 +86,16 @@ public sealed class Rigidbody : Component
     /// <summary>Velocities set while the body stood still take effect once it moves.</summary>
     internal void ApplyPendingVelocities(PhysicsBody body)
     {
-        if (pendingVelocity is { } v) body.Rigid.Velocity = v;
-        if (pendingAngularVelocity is { } w) body.Rigid.AngularVelocity = w;
+        if (pendingVelocity is { } v) SetNow(body).Velocity = v;
+        if (pendingAngularVelocity is { } w) SetNow(body).AngularVelocity = w;
         pendingVelocity = pendingAngularVelocity = null;
+    }
+
+    /// <summary>The engine body, for a speed set by code, which the next step checks before the engine takes it.</summary>
+    private RigidBody SetNow(PhysicsBody body)
+    {
+        Runtime.Physics.NoteSpeedSetByCode(body);
+        return body.Rigid;
     }
 
     internal override void OnAttached() => Runtime.Physics.Register(this);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unpinned.Platform;
 using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Rendering;
 using Xunit;
 
 namespace Unpinned.Tests.Physics;
@@ -24,6 +25,33 @@ public class ContactTests
         Assert.Equal(["collision box"], floorEars.Heard);
         Assert.Equal(["collision floor"], boxEars.Heard);
         Assert.Same(box, floorSaw);
+    }
+
+    /// <summary>Hears contacts only through the handler it inherits.</summary>
+    private sealed class InheritedEars : Unpinned.Tests.Platform.Recorder;
+
+    /// <summary>Overrides none of the contact call points, so nothing reaches it.</summary>
+    private sealed class Deaf : Behaviour;
+
+    [Fact]
+    public void A_handler_inherited_from_a_base_behaviour_hears_contacts_and_taps_beside_a_behaviour_that_has_none()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var box = scene.Box("box", new Vector3(0, 2, 0));
+        box.GameObject.AddComponent<Deaf>();
+        var journal = new Unpinned.Tests.Platform.CallLog();
+        box.GameObject.AddComponent<InheritedEars>().Journal = journal;
+        var eye = scene.Runtime.CreateObject("camera");
+        eye.Transform.Position = new Vector3(0, 0.5f, -10);
+        var camera = eye.AddComponent<Camera>();
+        scene.Run(120);
+
+        var at = camera.WorldToScreenPoint(box.Transform.Position, scene.Runtime.ScreenSize);
+        scene.Runtime.Pointer.Set(new Vector2(at.X, at.Y), true);
+        scene.Run(1);
+
+        Assert.Equal(["OnCollisionEnter box", "OnMouseDown box"], journal.Entries.Select(e => e[(e.IndexOf(':') + 1)..]).Where(e => e.StartsWith("On", StringComparison.Ordinal) && !e.StartsWith("OnEnable", StringComparison.Ordinal)));
     }
 
     [Fact]

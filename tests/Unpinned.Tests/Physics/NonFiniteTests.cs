@@ -84,6 +84,30 @@ public class NonFiniteTests
         Assert.True(rider.Transform.Position.Y > riderBefore.Y + 0.2f, $"the rider did not rise from {riderBefore} to {rider.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_speed_that_is_not_finite_given_to_a_sleeping_or_unbuilt_body_is_caught_before_the_engine_takes_it(bool asleep, bool spin)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.Box("crate", new Vector3(0, 0.5f, 0));
+        var body = crate.GetComponent<Rigidbody>()!;
+        if (asleep) scene.RunUntilAsleep(body);
+        var held = crate.Transform.Position;
+
+        if (spin) body.AngularVelocity = new Vector3(0, float.NaN, 0);
+        else body.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        scene.Run(1);
+
+        var line = Assert.Single(scene.Log.Lines);
+        Assert.Contains("crate", line);
+        Assert.Contains("its speed is not a finite number", line);
+        Assert.Equal(held, crate.Transform.Position);
+    }
+
     [Fact]
     public void A_failure_inside_the_engine_step_is_logged_in_one_line_and_the_world_steps_on()
     {

@@ -52,6 +52,27 @@ public class TriggerTests
         Assert.Equal(["trigger box"], zoneEars.Heard);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shelf_switched_between_solid_and_trigger_after_frames_without_the_other_kind_acts_as_its_new_kind(bool becomesTrigger)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var shelf = scene.Box("shelf", new Vector3(0, 2, 0), body: false);
+        shelf.Size = new Vector3(4, 0.2f, 4);
+        shelf.IsTrigger = !becomesTrigger;
+        var shelfEars = PhysicsScene.Listen(shelf);
+        scene.Run(30);
+
+        shelf.IsTrigger = becomesTrigger;
+        var box = scene.Box("box", new Vector3(0, 4, 0));
+        scene.Run(150);
+
+        Assert.Equal(becomesTrigger ? 0.49f : 2.59f, box.Transform.Position.Y, 0.006f);
+        Assert.Equal([becomesTrigger ? "trigger box" : "collision box"], shelfEars.Heard);
+    }
+
     [Fact]
     public void Leaving_and_coming_back_reports_again()
     {

@@ -58,6 +58,24 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_child_read_once_follows_its_parent_moved_turned_and_scaled_afterwards()
+    {
+        var runtime = RecordedErrors.Watch(new Runtime());
+        var parent = runtime.CreateObject("parent");
+        var child = runtime.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), child.Transform.Position);
+        Near(Vector3.UnitZ, child.Transform.Forward);
+
+        parent.Transform.SetPositionAndRotation(new Vector3(0, 1, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(parent.Transform.LocalRotation, parent.Transform.Rotation);
+        Near(new Vector3(2, 1, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+    }
+
+    [Fact]
     public void World_position_and_rotation_follow_the_parent_chain()
     {
         var runtime = RecordedErrors.Watch(new Runtime());

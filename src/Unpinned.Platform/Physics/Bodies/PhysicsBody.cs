@@ -83,8 +83,14 @@ internal sealed class PhysicsBody
     public bool TransformIsFinite => IsFinite(transform.Position) && IsFinite(transform.Rotation);
 
     /// <summary>The engine's pose and speeds are finite; anything else spreads to whatever it touches.</summary>
-    public bool StateIsFinite =>
-        IsFinite(Rigid.Position) && IsFinite(Rigid.Orientation) && IsFinite(Rigid.Velocity) && IsFinite(Rigid.AngularVelocity);
+    public bool StateIsFinite
+    {
+        get
+        {
+            ref readonly var data = ref Rigid.Data;
+            return IsFinite(data.Position) && IsFinite(data.Orientation) && IsFinite(data.Velocity) && IsFinite(data.AngularVelocity);
+        }
+    }
 
     /// <summary>Where a frozen body is held: the last finite pose exchanged with the transform.</summary>
     public Vector3 HeldPosition => syncedPosition;
@@ -170,10 +176,12 @@ internal sealed class PhysicsBody
     /// <summary>Writes where the step moved the body into the object's world pose; false, writing nothing, when that is not finite.</summary>
     public bool WriteToTransform()
     {
-        if (!IsMoving || !Rigid.IsActive) return true;
+        if (!IsMoving) return true;
+        // Read straight from the engine's data: each property of its body looks the data up again.
+        ref readonly var data = ref Rigid.Data;
+        if (!data.IsActive) return true;
         if (!StateIsFinite) return false;
-        transform.Position = Rigid.Position;
-        transform.Rotation = Rigid.Orientation;
+        transform.SetPositionAndRotation(data.Position, data.Orientation);
         RememberPose();
         return true;
     }

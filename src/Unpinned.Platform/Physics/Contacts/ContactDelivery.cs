@@ -21,10 +21,10 @@ internal static class ContactDelivery
         if (!self.IsActiveAndEnabled) return;
         if (trigger)
         {
-            self.CallParties(bodyObject, b => b.CallTriggerEnter(other));
+            self.CallParties(bodyObject, CallPoint.TriggerEnter, b => b.CallTriggerEnter(other));
             return;
         }
         var collision = new Collision(other);
-        self.CallParties(bodyObject, b => b.CallCollisionEnter(collision));
+        self.CallParties(bodyObject, CallPoint.CollisionEnter, b => b.CallCollisionEnter(collision));
     }
 }

@@ -43,7 +43,7 @@ internal sealed class SolidContacts(ShapeTable shapes)
     /// <summary>Adds the pairs that began since the last call, and lets go of held pairs no longer in touch.</summary>
     public void Collect(List<ColliderPair> began)
     {
-        held.RemoveWhere(Release);
+        if (held.Count > 0) held.RemoveWhere(Release);
         began.AddRange(begun);
         begun.Clear();
     }
