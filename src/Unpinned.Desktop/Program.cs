@@ -61,7 +61,7 @@ internal static class Program
 
     private static (Runtime, int ExitCode) RunInWindow(Options options, RuntimeSetup setup, ReplayPlan? replay, string settingsPath, Log log)
     {
-        using var window = GameWindow.Open(options.FramesPerSecond, settingsPath, log);
+        using var window = GameWindow.Open(options.FramesPerSecond, settingsPath, log, keepsPicture: options.ScreenshotPath is not null);
         // A replay shows what its taps do: no ad card comes up over it, and rewarded videos are
         // watched to the end on the next frame, as in a headless replay.
         setup = setup with { Sound = window.Sound, Ads = replay is null ? window.Ads : null, Analytics = new LocalAnalytics() };

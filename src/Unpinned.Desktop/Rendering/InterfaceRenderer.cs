@@ -12,9 +12,10 @@ namespace Unpinned.Desktop.Rendering;
 /// </summary>
 internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models)
 {
-    public void Draw(Runtime runtime)
+    /// <param name="widgets">The frame's widgets in <see cref="InterfaceHitTest.DrawOrder"/>.</param>
+    public void Draw(IReadOnlyList<GameObject> widgets)
     {
-        foreach (var o in InterfaceHitTest.DrawOrder(runtime))
+        foreach (var o in widgets)
         {
             if (o.GetComponent<RectTransform>() is not { } layout) continue;
             var rect = ToPicture(layout.Rect);

@@ -56,5 +56,19 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>
+    /// The colour the fragment shader gives a surface facing <paramref name="normal"/>, worked out
+    /// the same way, for a flat face that is painted without being drawn.
+    /// </summary>
+    public static Raylib_cs.Color Lit(Raylib_cs.Color color, Vector3 normal)
+    {
+        float diffuse = MathF.Max(Vector3.Dot(Vector3.Normalize(normal), TowardLight), 0f);
+        float light = Ambient + (1f - Ambient) * diffuse;
+        return new Raylib_cs.Color(Channel(color.R, light), Channel(color.G, light), Channel(color.B, light), color.A);
+    }
+
+    // A framebuffer stores a shaded channel rounded to the nearest of its 256 steps.
+    private static byte Channel(byte value, float light) => (byte)Math.Clamp(MathF.Round(value / 255f * light * 255f), 0f, 255f);
+
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -23,10 +23,10 @@ internal sealed class ModelPreviews : IDisposable
     private readonly Dictionary<ModelView, RenderTexture2D> textures = [];
     private readonly HashSet<ModelView> drawn = [];
 
-    /// <summary>Draws the views that are shown and not kept yet; call outside any other drawing.</summary>
-    public void Prepare(Runtime runtime)
+    /// <summary>Draws the views among <paramref name="widgets"/> that are shown and not kept yet; call outside any other drawing.</summary>
+    public void Prepare(IReadOnlyList<GameObject> widgets, float now)
     {
-        foreach (var o in InterfaceHitTest.DrawOrder(runtime))
+        foreach (var o in widgets)
         {
             if (o.GetComponent<RectTransform>() is not { } layout) continue;
             foreach (var view in o.GetComponents<ModelView>())
@@ -40,7 +40,7 @@ internal sealed class ModelPreviews : IDisposable
                 }
                 if (drawn.Contains(view) && !view.Live) continue;
                 var texture = TextureFor(view, layout.Rect.Size);
-                Render(view, model, texture, runtime.Time.Time);
+                Render(view, model, texture, now);
                 drawn.Add(view);
             }
         }
@@ -74,12 +74,10 @@ internal sealed class ModelPreviews : IDisposable
         if (parts.Count > 0)
         {
             Raylib.BeginMode3D(Framing(parts, view.Yaw, (float)target.Texture.Width / target.Texture.Height));
-            Rlgl.DisableBackfaceCulling();
             if (!view.Silhouette) Raylib.BeginShaderMode(shader.Shader);
             foreach (var (visual, world) in parts)
                 WorldRenderer.DrawVisual(visual, world, (view.Silhouette ? view.Color : visual.Color).ToRaylib());
             if (!view.Silhouette) Raylib.EndShaderMode();
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
         }
         Raylib.EndTextureMode();

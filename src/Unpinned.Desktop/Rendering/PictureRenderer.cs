@@ -8,9 +8,10 @@ using Camera = Unpinned.Platform.Rendering.Camera;
 namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
-/// Renders the game's picture, always <see cref="Size"/> pixels whatever the window, into a
-/// texture: the world through the main camera, world particle effects, the interface, then the
-/// simulated ad network's banner and card over everything.
+/// Renders the game's picture, always <see cref="Size"/> pixels whatever the window: the world
+/// through the main camera, world particle effects, the interface, then the simulated ad
+/// network's banner and card over everything. It goes straight to the window when the window is
+/// the picture's size, and otherwise into a texture that the window scales into place.
 /// </summary>
 internal sealed class PictureRenderer : IDisposable
 {
@@ -23,6 +24,9 @@ internal sealed class PictureRenderer : IDisposable
     private readonly InterfaceRenderer ui;
     private readonly SimulatedAdNetwork ads;
     private readonly AdScreen adScreen;
+
+    // The interface's draw order, walked once a frame for its model previews and its drawing.
+    private readonly List<GameObject> widgets = [];
 
     public PictureRenderer(SimulatedAdNetwork ads)
     {
@@ -37,31 +41,39 @@ internal sealed class PictureRenderer : IDisposable
 
     /// <summary>
     /// Reads the scene only; called by the runtime at the render point of its frame. While the
-    /// pointer is over the picture, the pin a tap there would pull is highlighted.
+    /// pointer is over the picture, the pin a tap there would pull is highlighted. Into
+    /// <see cref="Picture"/>, or <paramref name="toWindow"/> between the window's begin and end of
+    /// drawing, which spares a full-screen pass when the window is exactly <see cref="Size"/>.
     /// </summary>
-    public void Render(Runtime runtime, bool pointerInPicture)
+    public void Render(Runtime runtime, bool pointerInPicture, bool toWindow)
     {
         var camera = Camera.Main(runtime);
-        models.Prepare(runtime);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground((camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
+        widgets.Clear();
+        widgets.AddRange(InterfaceHitTest.DrawOrder(runtime));
+        models.Prepare(widgets, runtime.Time.Time);
+        if (!toWindow) Raylib.BeginTextureMode(target);
+        var pin = camera is not null && pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
+        var backdrop = camera is null ? null : world.Prepare(runtime, camera, Size, pin);
+        Raylib.ClearBackground(backdrop ?? (camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
         {
-            var pin = pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
-            world.Draw(runtime, camera, Size, pin);
+            world.Draw(runtime, camera, Size);
             DrawWorldEffects(runtime, camera);
         }
-        ui.Draw(runtime);
+        ui.Draw(widgets);
         adScreen.Draw(ads);
-        Raylib.EndTextureMode();
+        if (!toWindow) Raylib.EndTextureMode();
     }
 
-    /// <summary>Saves the last rendered picture as a PNG; false when the file could not be written.</summary>
+    /// <summary>Saves the last picture rendered into <see cref="Picture"/> as a PNG; false when the file could not be written.</summary>
     public bool Save(string path)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         // Render textures are stored bottom row first.
         Raylib.ImageFlipVertical(ref image);
+        // Blending leaves the texture's alpha below opaque under see-through widgets; the window
+        // shows the colours alone, and so does the file.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return saved;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Unpinned.Desktop.Rendering;
 
@@ -9,6 +10,16 @@ internal readonly record struct MeshVertex(Vector3 Position, Vector3 Normal);
 /// Low-poly primitives of unit size centred on the origin, as plain triangle lists. raylib's own
 /// round shapes send no normals, and under a software rasteriser the triangle count is what costs.
 /// </summary>
+/// <remarks>
+/// The winding rule every shape in the game is drawn by: each triangle runs counter-clockwise seen
+/// from outside its shape, so (b - a) x (c - a) points the way its surface faces. The world and the
+/// model previews cull the faces turned away from the camera by that rule, which halves what a
+/// software rasteriser shades; a triangle wound the other way would vanish from the front and
+/// leave the shape hollow. <see cref="WorldRenderer.Place"/> keeps the rule through any placement,
+/// mirrored ones included, so a figure made of <see cref="Platform.Rendering.Visual"/>s needs
+/// nothing of its own; a new mesh here is held to the rule by the tests, which read every mesh
+/// this class offers.
+/// </remarks>
 internal static class UnitMeshes
 {
     public static readonly MeshVertex[] Box = BuildBox();
@@ -22,6 +33,30 @@ internal static class UnitMeshes
 
     /// <summary>A cylinder without its caps, for the middle of a capsule, where the caps would be hidden.</summary>
     public static readonly MeshVertex[] Tube = BuildTube(sides: 10);
+
+    private static readonly ConditionalWeakTable<MeshVertex[], IndexedMesh> IndexedForms = [];
+
+    /// <summary>
+    /// The mesh with each distinct corner once and its triangles as corner numbers, in the same
+    /// order: the GPU then places a shared corner once rather than once per triangle.
+    /// </summary>
+    public static IndexedMesh Indexed(MeshVertex[] mesh) => IndexedForms.GetValue(mesh, static m =>
+    {
+        var numbers = new Dictionary<MeshVertex, ushort>();
+        var corners = new List<MeshVertex>();
+        var triangles = new ushort[m.Length];
+        for (int i = 0; i < m.Length; i++)
+        {
+            if (!numbers.TryGetValue(m[i], out ushort number))
+            {
+                number = checked((ushort)corners.Count);
+                numbers[m[i]] = number;
+                corners.Add(m[i]);
+            }
+            triangles[i] = number;
+        }
+        return new IndexedMesh(corners.ToArray(), triangles);
+    });
 
     private static MeshVertex[] BuildBox()
     {
@@ -59,8 +94,8 @@ internal static class UnitMeshes
                 var c = OnSphere(lat1, lon1);
                 var d = OnSphere(lat1, lon0);
                 // At a pole two corners meet and one of the quad's triangles has no area.
-                if (!fromSouthPole) AddSphereTriangle(v, a, b, c);
-                if (!toNorthPole) AddSphereTriangle(v, a, c, d);
+                if (!fromSouthPole) AddSphereTriangle(v, a, c, b);
+                if (!toNorthPole) AddSphereTriangle(v, a, d, c);
             }
         }
         return v.ToArray();
@@ -77,11 +112,11 @@ internal static class UnitMeshes
             var n1 = Around(2f * MathF.PI * (s + 1) / sides);
             Vector3 a = n0 * 0.5f - top, b = n1 * 0.5f - top, c = n1 * 0.5f + top, d = n0 * 0.5f + top;
             v.Add(new(a, n0));
+            v.Add(new(c, n1));
             v.Add(new(b, n1));
-            v.Add(new(c, n1));
             v.Add(new(a, n0));
-            v.Add(new(c, n1));
             v.Add(new(d, n0));
+            v.Add(new(c, n1));
         }
         return v.ToArray();
     }
@@ -95,11 +130,11 @@ internal static class UnitMeshes
             var r0 = Around(2f * MathF.PI * s / sides) * 0.5f;
             var r1 = Around(2f * MathF.PI * (s + 1) / sides) * 0.5f;
             v.Add(new(top, Vector3.UnitY));
-            v.Add(new(r0 + top, Vector3.UnitY));
             v.Add(new(r1 + top, Vector3.UnitY));
+            v.Add(new(r0 + top, Vector3.UnitY));
             v.Add(new(-top, -Vector3.UnitY));
-            v.Add(new(r1 - top, -Vector3.UnitY));
             v.Add(new(r0 - top, -Vector3.UnitY));
+            v.Add(new(r1 - top, -Vector3.UnitY));
         }
         return v.ToArray();
     }
@@ -128,3 +163,6 @@ internal static class UnitMeshes
 
     private static float Radians(float degrees) => degrees * MathF.PI / 180f;
 }
+
+/// <summary>A mesh's distinct corners and, three by three, the corner numbers of its triangles.</summary>
+internal sealed record IndexedMesh(MeshVertex[] Corners, ushort[] Triangles);

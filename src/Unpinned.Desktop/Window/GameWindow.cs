@@ -19,21 +19,26 @@ internal sealed class GameWindow : IDisposable
     /// <summary>What the loop aims for while the game leaves its frame rate unset.</summary>
     private const int DefaultFrameRate = 60;
 
+    /// <summary>OpenGL's GL_ONE, GL_ZERO and GL_FUNC_ADD, for a blend that copies the source.</summary>
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
     private readonly PictureRenderer renderer;
     private readonly string settingsPath;
     private readonly Log log;
     private WindowSettings remembered;
     // Set from the command line, it wins over the rate the game asks for; 0 lifts the cap.
     private readonly int? chosenFrameRate;
+    private readonly bool keepsPicture;
     private int frameRate = -1;
 
-    private GameWindow(int? chosenFrameRate, string settingsPath, Log log, WindowSettings remembered)
+    private GameWindow(int? chosenFrameRate, string settingsPath, Log log, WindowSettings remembered, bool keepsPicture)
     {
         renderer = new PictureRenderer(Ads);
         this.chosenFrameRate = chosenFrameRate;
         this.settingsPath = settingsPath;
         this.log = log;
         this.remembered = remembered;
+        this.keepsPicture = keepsPicture;
     }
 
     public RaylibSoundBackend Sound { get; } = new();
@@ -42,7 +47,11 @@ internal sealed class GameWindow : IDisposable
 
     /// <param name="framesPerSecond">The frame rate to draw at whatever the game asks for, 0 for as fast as it can; null follows the game.</param>
     /// <param name="settingsPath">The settings file whose window size and fullscreen state the window opens with, and updates when it closes.</param>
-    public static GameWindow Open(int? framesPerSecond, string settingsPath, Log log)
+    /// <param name="keepsPicture">
+    /// Render every frame into the picture texture even when the window could show it directly, so
+    /// the last one can be saved with <see cref="SaveScreenshot"/>.
+    /// </param>
+    public static GameWindow Open(int? framesPerSecond, string settingsPath, Log log, bool keepsPicture = false)
     {
         var settings = WindowSettings.Load(settingsPath, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -57,7 +66,7 @@ internal sealed class GameWindow : IDisposable
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
-        return new GameWindow(framesPerSecond, settingsPath, log, settings);
+        return new GameWindow(framesPerSecond, settingsPath, log, settings, keepsPicture);
     }
 
     /// <summary>
@@ -79,9 +88,12 @@ internal sealed class GameWindow : IDisposable
             if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
             watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
-            bool pointerInPicture = FeedPointer(runtime);
-            gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture));
-            Present(watch?.Problem);
+            var box = CurrentLetterbox();
+            bool pointerInPicture = FeedPointer(runtime, box);
+            bool toWindow = DrawsToWindow(box);
+            Raylib.BeginDrawing();
+            gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow));
+            Present(box, toWindow, watch?.Problem);
         }
     }
 
@@ -97,11 +109,14 @@ internal sealed class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose() || WindowKeys.Read().Quit) return;
             ApplyFrameRate(runtime.Time.TargetFrameRate);
+            var box = CurrentLetterbox();
+            bool toWindow = DrawsToWindow(box);
             session.BeforeStep();
+            Raylib.BeginDrawing();
             // Scripted taps land on the picture, so the pin a tap has just reached shows lit.
-            runtime.Step(GameTime.FixedStep, () => renderer.Render(runtime, pointerInPicture: true));
+            runtime.Step(GameTime.FixedStep, () => renderer.Render(runtime, pointerInPicture: true, toWindow));
             session.AfterStep();
-            Present();
+            Present(box, toWindow);
         }
     }
 
@@ -130,9 +145,8 @@ internal sealed class GameWindow : IDisposable
     /// Hands the runtime the mouse in picture pixels, after the ads have taken the presses that are
     /// theirs; true while it is over the picture, not the bars around it.
     /// </summary>
-    private bool FeedPointer(Runtime runtime)
+    private bool FeedPointer(Runtime runtime, Letterbox box)
     {
-        var box = CurrentLetterbox();
         var point = box.ToPicture(Raylib.GetMousePosition());
         // The last position raylib saw stays put after the mouse leaves the window.
         bool inPicture = Raylib.IsCursorOnScreen() && box.Shows(point);
@@ -140,15 +154,26 @@ internal sealed class GameWindow : IDisposable
         return inPicture;
     }
 
-    /// <param name="problem">A line to show across the top of the window over the picture, such as a level file that does not load.</param>
-    private void Present(string? problem = null)
+    private bool DrawsToWindow(Letterbox box) => box.ShowsAsIs && !keepsPicture;
+
+    /// <summary>
+    /// Ends the window frame begun before the game's frame: the picture, scaled into the window
+    /// unless it was drawn there already, and over it any <paramref name="problem"/>, a line across
+    /// the top such as a level file that does not load.
+    /// </summary>
+    private void Present(Letterbox box, bool drawnToWindow, string? problem = null)
     {
-        var box = CurrentLetterbox();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0f, 0f, PictureRenderer.Size.X, -PictureRenderer.Size.Y);
-        var destination = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
-        Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (!drawnToWindow)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var source = new Rectangle(0f, 0f, PictureRenderer.Size.X, -PictureRenderer.Size.Y);
+            var destination = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
+            // Copied, not blended: the texture's alpha is not the picture's, and the bars stay black.
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndBlendMode();
+        }
         if (problem is not null) DrawProblem(problem);
         Raylib.EndDrawing();
     }

@@ -11,6 +11,9 @@ internal readonly record struct Letterbox(Vector2 Offset, float Scale, Vector2 P
         return new Letterbox((window - picture * scale) / 2f, scale, picture);
     }
 
+    /// <summary>True when the window is the picture's size, so the picture is shown pixel for pixel with no scaling pass.</summary>
+    public bool ShowsAsIs => Scale == 1f && Offset == Vector2.Zero;
+
     /// <summary>The picture's size in window pixels.</summary>
     public Vector2 Size => Picture * Scale;
 

@@ -21,6 +21,18 @@ public class LetterboxTests
         Assert.Equal(new Vector2(w, h), box.Size);
     }
 
+    /// <summary>Only a window of exactly the picture's size is drawn into directly; any other size needs the scaling pass.</summary>
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1281, 720, false)]
+    [InlineData(1280, 721, false)]
+    [InlineData(1920, 720, false)]
+    [InlineData(640, 360, false)]
+    [InlineData(2560, 1440, false)]
+    [InlineData(0, 0, false)]
+    public void OnlyAWindowOfThePicturesSizeShowsItAsIs(float windowW, float windowH, bool asIs) =>
+        Assert.Equal(asIs, Letterbox.Fit(new Vector2(windowW, windowH), Picture).ShowsAsIs);
+
     [Theory]
     [InlineData(1280, 720, 100, 200, 100, 200, true)]
     [InlineData(640, 360, 320, 180, 640, 360, true)]
