@@ -64,10 +64,13 @@ public class BombScript : Behaviour
         if (blast != null) bomb.Destroy(blast, EffectLifetime);
     }
 
-    /// <summary>A spike or mace and the bomb destroy each other; that blast is left in the scene.</summary>
+    /// <summary>
+    /// A spike or mace and the bomb destroy each other; that blast is left in the scene. It hangs
+    /// under the bomb's parent so it goes with its level, or it would kill in the levels after.
+    /// </summary>
     internal static void BlowUpWith(Behaviour bomb, Template? effect, GameObject other)
     {
-        if (effect != null) bomb.Instantiate(effect, bomb.Transform.Position, bomb.Transform.Rotation);
+        if (effect != null) bomb.Instantiate(effect, bomb.Transform.Position, bomb.Transform.Rotation, bomb.Transform.Parent);
         bomb.Destroy(bomb.GameObject);
         bomb.Destroy(other);
     }

@@ -65,6 +65,21 @@ public class BombTests
     }
 
     [Fact]
+    public void The_blast_a_spike_leaves_goes_with_the_bomb_s_level()
+    {
+        var level = Blasts.Level();
+        var bomb = Blasts.Bomb(level, At, trigger: false);
+        var placed = level.Runtime.CreateObject("placed level");
+        bomb.Transform.SetParent(placed.Transform);
+        Blasts.Dropped(level, Tags.Spike, Above);
+        level.Steps(60);
+        Assert.Single(level.Live(Blasts.Blast));
+        level.Runtime.Destroy(placed);
+        level.Steps(2);
+        Assert.Empty(level.Live(Blasts.Blast));
+    }
+
+    [Fact]
     public void A_spring_trap_springs_on_an_animal_kills_it_and_leaves_no_blast()
     {
         var level = Blasts.Level();
