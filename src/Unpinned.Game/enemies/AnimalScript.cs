@@ -114,22 +114,22 @@ public class AnimalScript : Behaviour
                     break;
                 case Tags.Mace:
                     Fire(AnimTriggers.Walk);
-                    StepToward(hit.Point, speed);
+                    Transform.StepToward(hit.Point, speed, Time.DeltaTime);
                     break;
                 default:
                     Fire(AnimTriggers.Walk);
-                    StepToward(hit.Point, speed + ChaseBonus);
+                    Transform.StepToward(hit.Point, speed + ChaseBonus, Time.DeltaTime);
                     break;
             }
             return;
         }
         if (tag == Tags.Wall)
         {
-            var wall = AtOwnHeight(hit.Point);
-            if (Vector3.Distance(Transform.Position, wall) <= WallTurnDistance) TurnAround();
+            var wall = Transform.AtOwnHeight(hit.Point);
+            if (Vector3.Distance(Transform.Position, wall) <= WallTurnDistance) Transform.TurnAround();
             // The step of the turning frame still goes toward the wall, as the game always did.
             Fire(AnimTriggers.Walk);
-            StepToward(wall, speed);
+            Transform.StepToward(wall, speed, Time.DeltaTime);
             return;
         }
         Fire(AnimTriggers.Idle);
@@ -171,7 +171,7 @@ public class AnimalScript : Behaviour
         if (!(rayGR.Position.Y - ahead.Point.Y > disground * LedgeDropFactor)) return;
         var origin = ray != null ? ray.Position : Transform.Position;
         if (!Runtime.Physics.Raycast(origin, -Transform.Up, out var below) || !IsFooting(below.GameObject.Tag)) return;
-        if (Transform.Position.Y - below.Point.Y <= LedgeFooting) TurnAround();
+        if (Transform.Position.Y - below.Point.Y <= LedgeFooting) Transform.TurnAround();
     }
 
     /// <summary>The single way to kill an animal; bombs, gas, enemies and other animals call it.</summary>
@@ -250,19 +250,6 @@ public class AnimalScript : Behaviour
         var spawned = Instantiate(effect, victim.Transform.Position, effect.Rotation);
         Destroy(spawned, BloodLifetime);
     }
-
-    private void StepToward(Vector3 point, float stepSpeed)
-    {
-        var target = AtOwnHeight(point);
-        var offset = target - Transform.Position;
-        float length = offset.Length();
-        float step = stepSpeed * Time.DeltaTime;
-        Transform.Position = length <= step || length < 1e-9f ? target : Transform.Position + offset / length * step;
-    }
-
-    private Vector3 AtOwnHeight(Vector3 point) => new(point.X, Transform.Position.Y, point.Z);
-
-    private void TurnAround() => Transform.Rotate(Vector3.UnitY, 180f);
 
     private static bool IsFooting(string tag) => tag is Tags.Ground or Tags.Pin;
 

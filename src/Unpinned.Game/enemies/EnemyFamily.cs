@@ -205,21 +205,13 @@ public abstract class EnemyFamily : Behaviour
 
     protected void BleedAbove() => Bleed(Transform.Position + Vector3.UnitY * BloodLift);
 
-    /// <summary>Horizontally toward the point at the enemy's own height, never past it.</summary>
-    protected void StepToward(Vector3 point, float speed)
-    {
-        var target = AtOwnHeight(point);
-        var offset = target - Transform.Position;
-        float length = offset.Length();
-        float step = speed * Time.DeltaTime;
-        Transform.Position = length <= step || length < 1e-9f ? target : Transform.Position + offset / length * step;
-    }
+    protected void StepToward(Vector3 point, float speed) => Transform.StepToward(point, speed, Time.DeltaTime);
 
-    private Vector3 AtOwnHeight(Vector3 point) => new(point.X, Transform.Position.Y, point.Z);
+    private Vector3 AtOwnHeight(Vector3 point) => Transform.AtOwnHeight(point);
 
     private void FaceYaw(float yaw) => Transform.Rotation = Euler.FromYaw(yaw);
 
-    protected void TurnAround() => Transform.Rotate(Vector3.UnitY, 180f);
+    protected void TurnAround() => Transform.TurnAround();
 
     protected void Fire(string trigger)
     {
