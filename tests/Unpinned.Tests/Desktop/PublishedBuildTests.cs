@@ -47,7 +47,7 @@ public sealed class PublishedBuildTests(PublishedBuildTests.Release release) : I
     [InlineData("THIRD-PARTY-NOTICES-Raylib.txt")]
     [InlineData("THIRD-PARTY-NOTICES-ScottPlot.txt")]
     [InlineData("THIRD-PARTY-NOTICES-SkiaSharp.txt")]
-    [InlineData("THIRD-PARTY-NOTICES-Spectre.Console.txt")]
+    [InlineData("THIRD-PARTY-NOTICES-TerminalProgress.txt")]
     [InlineData("THIRD-PARTY-NOTICES-System.CommandLine.txt")]
     public void TheReleaseFolderHoldsWhatAPlayerNeeds(string file)
     {
