@@ -7,8 +7,9 @@ namespace Unpinned.RenderBench;
 
 /// <summary>
 /// What a bare Raylib-cs program costs for the same picture: raylib's own primitives at the
-/// same places (low-poly as the game's, back faces culled, raylib's default shader), straight
-/// into the window with no picture texture, no game frame and no lighting.
+/// same places (low-poly as the game's, back faces culled, raylib's default shader), and the
+/// ground shadows as blended triangles after them, straight into the window with no picture
+/// texture, no game frame and no lighting.
 /// </summary>
 internal sealed class BareReference(SceneShapes scene, InterfaceFont font)
 {
@@ -40,10 +41,24 @@ internal sealed class BareReference(SceneShapes scene, InterfaceFont font)
             }
             Rlgl.PopMatrix();
         }
+        DrawShadows();
         Raylib.EndMode3D();
         foreach (var box in scene.Rectangles) Raylib.DrawRectangleRec(box.Area, box.Color);
         foreach (var text in scene.Texts)
             Raylib.DrawTextEx(font.For(text.Size), text.Value, text.At, text.Size, font.Spacing(text.Size), text.Color);
         Raylib.EndDrawing();
+    }
+
+    private void DrawShadows()
+    {
+        if (scene.ShadowTriangles.Count == 0) return;
+        Rlgl.CheckRenderBatchLimit(scene.ShadowTriangles.Count);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var corner in scene.ShadowTriangles)
+        {
+            Rlgl.Color4ub(0, 0, 0, corner.Alpha);
+            Rlgl.Vertex3f(corner.Position.X, corner.Position.Y, corner.Position.Z);
+        }
+        Rlgl.End();
     }
 }

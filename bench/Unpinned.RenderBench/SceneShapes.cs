@@ -11,20 +11,24 @@ namespace Unpinned.RenderBench;
 
 /// <summary>
 /// What one game frame draws, as plain primitives: the colour the picture is cleared to, the
-/// world's shapes where the game puts them, and the interface's rectangles and texts. The bare
-/// reference draws exactly these.
+/// world's shapes where the game puts them, the ground shadows under them as the triangles the
+/// game sends, and the interface's rectangles and texts. The bare reference draws exactly these.
 /// </summary>
 internal sealed record SceneShapes(Camera3D Eye, Raylib_cs.Color Background, IReadOnlyList<SceneShapes.Shape> Shapes,
+    IReadOnlyList<SceneShapes.ShadowCorner> ShadowTriangles, int ShadowCount,
     IReadOnlyList<SceneShapes.Box> Rectangles, IReadOnlyList<SceneShapes.Label> Texts)
 {
     /// <summary>A world shape of unit size placed by <see cref="Placement"/>; a capsule keeps its own proportions.</summary>
     public readonly record struct Shape(VisualShape Kind, Matrix4x4 Placement, Vector3 Size, Raylib_cs.Color Color);
 
+    /// <summary>One corner of a shadow's triangles, in world space, with its opacity.</summary>
+    public readonly record struct ShadowCorner(Vector3 Position, byte Alpha);
+
     public readonly record struct Box(Rectangle Area, Raylib_cs.Color Color);
 
     public readonly record struct Label(string Value, Vector2 At, float Size, Raylib_cs.Color Color);
 
-    public string Counts => $"{Shapes.Count} shapes, {Rectangles.Count} rectangles, {Texts.Count} texts";
+    public string Counts => $"{Shapes.Count} shapes, {ShadowCount} shadows, {Rectangles.Count} rectangles, {Texts.Count} texts";
 
     public static SceneShapes Take(Runtime runtime)
     {
@@ -44,6 +48,15 @@ internal sealed record SceneShapes(Camera3D Eye, Raylib_cs.Color Background, IRe
                 : Matrix4x4.CreateScale(visual.Size) * Matrix4x4.CreateTranslation(visual.Center) * part.World;
             shapes.Add(new Shape(visual.Shape, placement, visual.Size, part.Color));
         }
+        var shadowTriangles = new List<ShadowCorner>();
+        var positions = new Vector3[GroundShadows.Corners];
+        var colors = new uint[GroundShadows.Corners];
+        var triangles = new ushort[GroundShadows.Numbers];
+        foreach (var shadow in world.Shadows)
+        {
+            GroundShadows.Place(shadow, positions, colors, triangles, 0);
+            foreach (ushort corner in triangles) shadowTriangles.Add(new ShadowCorner(positions[corner], (byte)(colors[corner] >> 24)));
+        }
         var rectangles = new List<Box>();
         var texts = new List<Label>();
         foreach (var o in InterfaceHitTest.DrawOrder(runtime))
@@ -58,6 +71,6 @@ internal sealed record SceneShapes(Camera3D Eye, Raylib_cs.Color Background, IRe
             foreach (var text in o.GetComponents<Text>())
                 if (text.Enabled && text.Value.Length > 0) texts.Add(new Label(text.Value, new Vector2(area.X, area.Y), text.FontSize, text.Color.ToRaylib()));
         }
-        return new SceneShapes(eye, background, shapes, rectangles, texts);
+        return new SceneShapes(eye, background, shapes, shadowTriangles, world.Shadows.Count, rectangles, texts);
     }
 }

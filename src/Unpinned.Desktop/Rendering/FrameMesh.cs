@@ -51,13 +51,7 @@ internal sealed unsafe class FrameMesh : IDisposable
     {
         var indexed = UnitMeshes.Indexed(piece.Mesh);
         int n = indexed.Corners.Length, t = indexed.Triangles.Length;
-        // Past what 16-bit corner numbers reach, what there is so far is drawn and the rest starts afresh.
-        if (corners + n > MostCorners)
-        {
-            Draw();
-            Clear();
-        }
-        if (corners + n > mesh.VertexCount || numbers + t > mesh.TriangleCount * 3) Grow(corners + n, numbers + t);
+        MakeRoom(n, t);
         var positions = new Span<Vector3>(mesh.Vertices + corners * 3, n);
         var normals = new Span<Vector3>(mesh.Normals + corners * 3, n);
         var triangles = new Span<ushort>(mesh.Indices + numbers, t);
@@ -66,6 +60,29 @@ internal sealed unsafe class FrameMesh : IDisposable
         new Span<uint>(mesh.Colors + corners * 4, n).Fill(rgba);
         corners += n;
         numbers += t;
+    }
+
+    /// <summary>A ground shadow; added after the solids, it darkens what they drew beneath it.</summary>
+    public void Add(in GroundShadows.Shadow shadow)
+    {
+        const int n = GroundShadows.Corners, t = GroundShadows.Numbers;
+        MakeRoom(n, t);
+        new Span<Vector3>(mesh.Normals + corners * 3, n).Fill(shadow.Normal);
+        GroundShadows.Place(shadow, new Span<Vector3>(mesh.Vertices + corners * 3, n), new Span<uint>(mesh.Colors + corners * 4, n),
+            new Span<ushort>(mesh.Indices + numbers, t), corners);
+        corners += n;
+        numbers += t;
+    }
+
+    private void MakeRoom(int n, int t)
+    {
+        // Past what 16-bit corner numbers reach, what there is so far is drawn and the rest starts afresh.
+        if (corners + n > MostCorners)
+        {
+            Draw();
+            Clear();
+        }
+        if (corners + n > mesh.VertexCount || numbers + t > mesh.TriangleCount * 3) Grow(corners + n, numbers + t);
     }
 
     /// <summary>Draws what was added since <see cref="Clear"/> with the current view, projection and culling.</summary>

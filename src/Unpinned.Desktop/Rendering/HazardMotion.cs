@@ -39,7 +39,7 @@ internal static class HazardMotion
         };
     }
 
-    private static bool IsFlying(spkieScript? spike) => spike is not null && spike.start && spike.resachPos != null;
+    internal static bool IsFlying(spkieScript? spike) => spike is not null && spike.start && spike.resachPos != null;
 
     /// <summary>Turns the spike from its own world turn to the one that points +X along its flight; uniform scales assumed.</summary>
     private static Matrix4x4 Aimed(spkieScript spike)

@@ -30,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly PosedWorld posed = new();
     private readonly List<Part> parts = [];
     private readonly List<Part> seeThrough = [];
+    private readonly List<GroundShadows.Shadow> shadows = [];
 
     public WorldRenderer() => solids = new FrameMesh(shader.Shader);
 
@@ -42,11 +43,15 @@ internal sealed class WorldRenderer : IDisposable
     {
         posed.BeginFrame(runtime.Time.Time);
         CollectParts(runtime, camera, highlightedPin);
+        GroundShadows.Gather(runtime, posed, shadows);
         return TakeBackdrop(parts, seeThrough, camera, pictureSize);
     }
 
     /// <summary>The parts <see cref="Prepare"/> gathered, in the order they are drawn.</summary>
     internal IReadOnlyList<Part> Parts => parts;
+
+    /// <summary>The ground shadows <see cref="Prepare"/> found, drawn after the solid parts.</summary>
+    internal IReadOnlyList<GroundShadows.Shadow> Shadows => shadows;
 
     /// <summary>Draws the parts <see cref="Prepare"/> gathered, then the shots' trails and flashes.</summary>
     public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize)
@@ -66,6 +71,7 @@ internal sealed class WorldRenderer : IDisposable
             int count = Pieces(part.Visual, part.World, pieces);
             for (int p = 0; p < count; p++) solids.Add(pieces[p], part.Color);
         }
+        foreach (var shadow in shadows) solids.Add(shadow);
         solids.Draw();
         // What is seen through blends both its faces, and raylib's own round shapes are not
         // wound by the rule here: both keep their back faces, as they always had.
