@@ -5,6 +5,9 @@
 #   win-panel.png, retry-panel.png and fresh-level.png: the session in scripts/win-then-lose.json
 #     (LEVEL_1 won, NEXT pressed, LEVEL_2 lost to its boulder), at the frames its "pictures" name;
 #   animal-walk.png: LEVEL_11 with its gate pulled first, the fox running at the hero mid-stride;
+#   fall.png and glide.png: grounding shadows in the air: LEVEL_4's block dropping into its spike
+#     pit over its darkening shadow, and LEVEL_6's hero gliding over the chasm with his shadow on
+#     the spikes far below, beside that of the block the landing pin holds;
 #   blast.png: LEVEL_13 played by its solution, the bomb bursting on the fox a few frames in;
 #   shop.png: the hat shop opened from a progress file that owns five hats and wears the crown,
 #     so owned hats, locked silhouettes and the worn hat's frame all show;
@@ -90,6 +93,14 @@ shoot "$work/replay.json" "$((win_frame + after_win))" win.png
 # its way and its legs are spread their widest (a running stride takes 2.6 per second).
 printf '{"level": 11, "taps": [{"frame": 30, "tap": "gate"}]}' >"$work/fox.json"
 shoot "$work/fox.json" 98 animal-walk.png
+
+# LEVEL_4's drop pin takes some 45 frames to let go of the block, which lands in the pit about
+# 45 frames after that: at frame 104 it is low over the spikes, its shadow dark beneath it.
+printf '{"level": 4, "taps": [{"frame": 30, "tap": "drop"}]}' >"$work/drop.json"
+shoot "$work/drop.json" 104 fall.png
+# LEVEL_6's hero glides level over the chasm from frame 100 to 140; at 112 he is over its middle.
+printf '{"level": 6, "taps": [{"frame": 30, "tap": "gate"}]}' >"$work/glide.json"
+shoot "$work/glide.json" 112 glide.png
 
 # LEVEL_13's blast: the first frame that holds an explosion is found headless, then the picture
 # is taken six frames later, while the flash swells and the debris flies.

@@ -115,7 +115,8 @@ internal static class GroundShadows
     /// <summary>The shadow of <paramref name="caster"/> as this frame poses it, or null when it casts none.</summary>
     public static Shadow? Find(Runtime runtime, GameObject caster, PosedWorld posed)
     {
-        if (SolidBounds(caster.Transform, posed) is not var (low, high)) return null;
+        if (SolidBounds(caster.Transform, posed) is not { } bounds) return null;
+        var (low, high) = bounds;
         var middle = (low + high) / 2f;
         var half = new Vector2(high.X - low.X, high.Z - low.Z) / 2f;
         float longer = MathF.Max(half.X, half.Y);
