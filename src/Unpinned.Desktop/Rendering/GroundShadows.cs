@@ -38,7 +38,7 @@ internal static class GroundShadows
     /// <summary>Enough to keep the patch out of its surface's depth, too little to see it float.</summary>
     private const float Lift = 0.02f;
 
-    /// <summary>A surface tilted further than this from level (the flank of a ball, the edge of a wall) does not catch the shadow.</summary>
+    /// <summary>A surface tilted further than this from level (a steep ramp) does not catch the shadow.</summary>
     private const float LeastUpness = 0.5f;
 
     /// <summary>How far past a shape the ray goes on after it, and how many such shapes it passes at most.</summary>
@@ -225,8 +225,9 @@ internal static class GroundShadows
 
     /// <summary>
     /// The nearest surface within <paramref name="reach"/> straight below <paramref name="from"/>
-    /// that can catch a shadow. Triggers, pins, the caster itself, figures (a stone falling on a
-    /// fox darkens the ground, not the fox's back) and steep flanks are passed through.
+    /// that can catch a shadow. Triggers, round shapes (a flat patch cannot lie on a ball), pins,
+    /// the caster itself, figures (a stone falling on a fox darkens the ground, not the fox's
+    /// back) and steep slopes are passed through.
     /// </summary>
     private static RaycastHit? SurfaceUnder(Runtime runtime, GameObject caster, Vector3 from, float reach)
     {
@@ -244,6 +245,7 @@ internal static class GroundShadows
 
     private static bool Catches(RaycastHit hit, GameObject caster) =>
         !hit.Collider.IsTrigger
+        && hit.Collider is not (SphereCollider or CapsuleCollider)
         && hit.Normal.Y >= LeastUpness
         && hit.GameObject.Tag != Tags.Pin
         && hit.BodyObject != caster

@@ -67,11 +67,12 @@ public class GroundShadowTests
 
         public Shadow? Shadow() => GroundShadows.Find(Runtime, Crate, new PosedWorld());
 
-        public GameObject Static(string name, Vector3 position, Vector3 size, string tag = "Untagged", bool trigger = false)
+        public GameObject Static(string name, Vector3 position, Vector3 size, string tag = "Untagged", bool trigger = false, float tilt = 0f)
         {
             var o = Runtime.CreateObject(name);
             o.Tag = tag;
             o.Transform.Position = position;
+            o.Transform.EulerAngles = new Vector3(0f, 0f, tilt);
             var box = o.AddComponent<BoxCollider>();
             box.Size = size;
             box.IsTrigger = trigger;
@@ -106,19 +107,20 @@ public class GroundShadowTests
     public void Too_high_or_over_nothing_there_is_no_shadow(float height, float x, string where) =>
         Assert.True(new Stage(height, x).Shadow() is null, where);
 
-    public static TheoryData<string, string, bool> InBetween => new()
+    public static TheoryData<string, string, bool, float> InBetween => new()
     {
-        // what lies between the crate and the floor, its tag, whether it is a trigger
-        { "a trigger volume", "Untagged", true },
-        { "a pin", Tags.Pin, false },
+        // what lies between the crate and the floor, its tag, whether it is a trigger, its tilt in degrees
+        { "a trigger volume", "Untagged", true, 0f },
+        { "a pin", Tags.Pin, false, 0f },
+        { "a steep ramp", "Untagged", false, 70f },
     };
 
     [Theory]
     [MemberData(nameof(InBetween))]
-    public void The_ray_passes_what_cannot_catch_a_shadow_and_finds_the_floor(string what, string tag, bool trigger)
+    public void The_ray_passes_what_cannot_catch_a_shadow_and_finds_the_floor(string what, string tag, bool trigger, float tilt)
     {
         var stage = new Stage(3f);
-        stage.Static(what, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 0.2f, 3f), tag, trigger);
+        stage.Static(what, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 0.2f, 3f), tag, trigger, tilt);
 
         Assert.Equal(0f, stage.Shadow()!.Value.Center.Y, 1e-3f);
     }
@@ -144,6 +146,22 @@ public class GroundShadowTests
 
         Assert.Equal(1.5f, shadow.Center.Y, 1e-3f);
         Assert.Equal(GroundShadows.At(1.5f)!.Value.Alpha, shadow.Alpha, 1e-3f);
+    }
+
+    [Fact]
+    public void On_a_gentle_slope_the_shadow_lies_in_the_slope_facing_up_off_it()
+    {
+        var stage = new Stage(3f);
+        stage.Static("slope", new Vector3(0f, 1.4f, 0f), new Vector3(3f, 0.2f, 3f), tilt: 25f);
+
+        var shadow = stage.Shadow()!.Value;
+        var (positions, _, triangles) = Placed(shadow);
+
+        var up = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 25f * MathF.PI / 180f));
+        Assert.Equal(up, shadow.Normal, new Physics.Vector3Near(1e-3f));
+        Assert.All(positions, p => Assert.Equal(0f, Vector3.Dot(p - shadow.Center, up), 0.05f));
+        for (int i = 0; i < triangles.Length; i += 3)
+            Assert.True(Vector3.Dot(Vector3.Cross(positions[triangles[i + 1]] - positions[triangles[i]], positions[triangles[i + 2]] - positions[triangles[i]]), up) > 0f);
     }
 
     [Theory]
@@ -222,9 +240,7 @@ public class GroundShadowTests
     [MemberData(nameof(Blocks))]
     public void Characters_creatures_and_loose_bodies_cast_a_shadow_and_what_stays_put_or_is_seen_through_does_not(string block, bool casts)
     {
-        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup()));
-        var floor = runtime.Instantiate(runtime.Templates.Load("Floor")!, new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
-        floor.Transform.LocalScale = new Vector3(20f, 1f, 4f);
+        var runtime = OverAFloor();
         var placed = runtime.Instantiate(runtime.Templates.Load(block)!, new Vector3(0f, 1f, 0f), Quaternion.Identity);
         runtime.Step();
         var shadows = new List<Shadow>();
@@ -236,12 +252,47 @@ public class GroundShadowTests
         Assert.True(placed.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void A_spike_casts_a_shadow_only_in_flight()
+    private static Runtime OverAFloor()
     {
         var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup()));
         var floor = runtime.Instantiate(runtime.Templates.Load("Floor")!, new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
         floor.Transform.LocalScale = new Vector3(20f, 1f, 4f);
+        return runtime;
+    }
+
+    [Theory]
+    [InlineData("Fox")]
+    [InlineData("Ball")]
+    public void A_stone_falling_on_a_figure_or_a_ball_darkens_the_ground_beneath_them(string below)
+    {
+        var runtime = OverAFloor();
+        runtime.Instantiate(runtime.Templates.Load(below)!, Vector3.Zero with { Y = below == "Ball" ? 0.5f : 0f }, Quaternion.Identity);
+        var stone = runtime.Instantiate(runtime.Templates.Load("Stone")!, new Vector3(0f, 4f, 0f), Quaternion.Identity);
+        runtime.Step();
+
+        var shadow = GroundShadows.Find(runtime, stone, new PosedWorld());
+
+        Assert.Equal(0f, shadow!.Value.Center.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_loose_body_carried_by_another_shares_its_one_shadow()
+    {
+        var runtime = OverAFloor();
+        var crate = runtime.Instantiate(runtime.Templates.Load("Crate")!, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var bomb = runtime.Instantiate(runtime.Templates.Load("Bomb")!, new Vector3(0f, 3.5f, 0f), Quaternion.Identity, crate.Transform);
+        var shadows = new List<Shadow>();
+
+        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+
+        Assert.True(GroundShadows.Casts(bomb));
+        Assert.Single(shadows);
+    }
+
+    [Fact]
+    public void A_spike_casts_a_shadow_only_in_flight()
+    {
+        var runtime = OverAFloor();
         var spike = runtime.Instantiate(runtime.Templates.Load("Spike")!, new Vector3(-3f, 1.5f, 0f), Quaternion.Identity).GetComponent<spkieScript>()!;
         var target = runtime.CreateObject("target");
         target.Transform.Position = new Vector3(6f, 1.5f, 0f);
