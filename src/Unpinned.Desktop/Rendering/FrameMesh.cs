@@ -65,7 +65,7 @@ internal sealed unsafe class FrameMesh : IDisposable
     /// <summary>A ground shadow; added after the solids, it darkens what they drew beneath it.</summary>
     public void Add(in GroundShadows.Shadow shadow)
     {
-        const int n = GroundShadows.Corners, t = GroundShadows.Numbers;
+        int n = GroundShadows.Corners, t = GroundShadows.Numbers;
         MakeRoom(n, t);
         new Span<Vector3>(mesh.Normals + corners * 3, n).Fill(shadow.Normal);
         GroundShadows.Place(shadow, new Span<Vector3>(mesh.Vertices + corners * 3, n), new Span<uint>(mesh.Colors + corners * 4, n),

@@ -38,8 +38,8 @@ internal static class GroundShadows
     /// <summary>Enough to keep the patch out of its surface's depth, too little to see it float.</summary>
     private const float Lift = 0.02f;
 
-    /// <summary>A surface tilted further than this from level (a steep ramp) does not catch the shadow.</summary>
-    private const float LeastUpness = 0.5f;
+    /// <summary>How far up a surface must face to catch a shadow: the cosine of 60 degrees, past which a ramp is too steep.</summary>
+    private const float LeastUpward = 0.5f;
 
     /// <summary>How far past a shape the ray goes on after it, and how many such shapes it passes at most.</summary>
     private const float PassThrough = 1e-3f;
@@ -53,9 +53,9 @@ internal static class GroundShadows
     /// <summary>The patch's rings as shares of its radius and of its opacity: a dark core, then a soft fall to nothing.</summary>
     private static readonly (float Reach, float Darkness)[] Rings = [(0.5f, 0.8f), (1f, 0f)];
 
-    /// <summary>Corners and corner numbers one shadow takes in the frame's buffer.</summary>
-    public const int Corners = 1 + Segments * 2;
-    public const int Numbers = 3 * (Segments + 2 * Segments);
+    /// <summary>Corners and corner numbers one shadow takes in the frame's buffer: the middle, a corner per segment on each ring, a triangle per segment within the first ring and two between each pair.</summary>
+    public static readonly int Corners = 1 + Segments * Rings.Length;
+    public static readonly int Numbers = 3 * Segments * (1 + 2 * (Rings.Length - 1));
 
     /// <summary>A shadow's size, as a share of its caster's footprint, and its opacity at the middle.</summary>
     public readonly record struct Blob(float Scale, float Alpha);
@@ -246,7 +246,7 @@ internal static class GroundShadows
     private static bool Catches(RaycastHit hit, GameObject caster) =>
         !hit.Collider.IsTrigger
         && hit.Collider is not (SphereCollider or CapsuleCollider)
-        && hit.Normal.Y >= LeastUpness
+        && hit.Normal.Y >= LeastUpward
         && hit.GameObject.Tag != Tags.Pin
         && hit.BodyObject != caster
         && !hit.GameObject.Transform.IsDescendantOf(caster.Transform)
