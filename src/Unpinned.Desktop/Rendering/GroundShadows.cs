@@ -38,6 +38,13 @@ internal static class GroundShadows
     /// <summary>Enough to keep the patch out of its surface's depth, too little to see it float.</summary>
     private const float Lift = 0.02f;
 
+    /// <summary>
+    /// Each shadow of a frame lies this much above the one before: where two overlap, the later
+    /// then always passes the depth test and darkens the overlap, instead of the two fighting
+    /// over it pixel by pixel.
+    /// </summary>
+    private const float LiftStep = 0.002f;
+
     /// <summary>How far up a surface must face to catch a shadow: the cosine of 60 degrees, past which a ramp is too steep.</summary>
     private const float LeastUpward = 0.5f;
 
@@ -71,9 +78,10 @@ internal static class GroundShadows
     /// <summary>
     /// One shadow as drawn: its middle on the surface, the surface's up, its two half-axes in the
     /// surface's plane (<see cref="AcrossU"/> x <see cref="AcrossV"/> points along <see cref="Normal"/>),
-    /// its opacity at the middle, and the box face it is kept on, if any.
+    /// its opacity at the middle, the box face it is kept on, if any, and how far above the
+    /// surface it is laid.
     /// </summary>
-    public readonly record struct Shadow(Vector3 Center, Vector3 Normal, Vector3 AcrossU, Vector3 AcrossV, float Alpha, Face? On);
+    public readonly record struct Shadow(Vector3 Center, Vector3 Normal, Vector3 AcrossU, Vector3 AcrossV, float Alpha, Face? On, float Lift);
 
     /// <summary>
     /// The shadow of something <paramref name="height"/> above its surface, or none when it is
@@ -108,7 +116,7 @@ internal static class GroundShadows
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy || !Casts(o) || InsideCaster(o)) continue;
-            if (Find(runtime, o, posed) is { } shadow) into.Add(shadow);
+            if (Find(runtime, o, posed) is { } shadow) into.Add(shadow with { Lift = shadow.Lift + into.Count * LiftStep });
         }
     }
 
@@ -129,7 +137,7 @@ internal static class GroundShadows
         var v = Vector3.Cross(normal, u);
         float acrossX = MathF.Max(half.X, Roundness * longer), acrossZ = MathF.Max(half.Y, Roundness * longer);
         var (acrossU, acrossV) = (u * acrossX * blob.Scale, v * acrossZ * blob.Scale);
-        return new Shadow(hit.Point, normal, acrossU, acrossV, blob.Alpha, FaceOf(runtime, caster, hit, acrossU, acrossV));
+        return new Shadow(hit.Point, normal, acrossU, acrossV, blob.Alpha, FaceOf(runtime, caster, hit, acrossU, acrossV), Lift);
     }
 
     /// <summary>
@@ -138,7 +146,7 @@ internal static class GroundShadows
     /// </summary>
     public static void Place(in Shadow shadow, Span<Vector3> positions, Span<uint> colors, Span<ushort> triangles, int first)
     {
-        positions[0] = shadow.Center + shadow.Normal * Lift;
+        positions[0] = shadow.Center + shadow.Normal * shadow.Lift;
         colors[0] = Black(shadow.Alpha);
         for (int s = 0; s < Segments; s++)
         {
@@ -147,7 +155,7 @@ internal static class GroundShadows
             for (int r = 0; r < Rings.Length; r++)
             {
                 int corner = 1 + r * Segments + s;
-                positions[corner] = KeptOn(shadow.On, shadow.Center + way * Rings[r].Reach) + shadow.Normal * Lift;
+                positions[corner] = KeptOn(shadow.On, shadow.Center + way * Rings[r].Reach) + shadow.Normal * shadow.Lift;
                 colors[corner] = Black(shadow.Alpha * Rings[r].Darkness);
             }
         }

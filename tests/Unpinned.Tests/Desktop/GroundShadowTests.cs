@@ -338,6 +338,22 @@ public class GroundShadowTests
     }
 
     [Fact]
+    public void Of_two_shadows_on_one_floor_the_later_lies_above_the_earlier_so_their_overlap_darkens_instead_of_flickering()
+    {
+        var runtime = OverAFloor();
+        runtime.Instantiate(runtime.Templates.Load("Stone")!, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        runtime.Instantiate(runtime.Templates.Load("Stone")!, new Vector3(0.6f, 3f, 0f), Quaternion.Identity);
+        var shadows = new List<Shadow>();
+
+        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+
+        Assert.Equal(2, shadows.Count);
+        var lowest = shadows.Select(s => Placed(s).Positions.Min(p => p.Y)).ToList();
+        var highest = shadows.Select(s => Placed(s).Positions.Max(p => p.Y)).ToList();
+        Assert.True(lowest[1] > highest[0], $"the later shadow, from {lowest[1]}, does not lie above the earlier, up to {highest[0]}");
+    }
+
+    [Fact]
     public void A_spike_casts_a_shadow_only_in_flight()
     {
         var runtime = OverAFloor();
