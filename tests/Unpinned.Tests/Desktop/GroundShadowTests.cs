@@ -324,17 +324,19 @@ public class GroundShadowTests
     }
 
     [Fact]
-    public void A_loose_body_carried_by_another_shares_its_one_shadow()
+    public void A_loose_body_carried_by_another_shares_its_one_shadow_on_the_ground_below_both()
     {
         var runtime = OverAFloor();
         var crate = runtime.Instantiate(runtime.Templates.Load("Crate")!, new Vector3(0f, 2f, 0f), Quaternion.Identity);
-        var bomb = runtime.Instantiate(runtime.Templates.Load("Bomb")!, new Vector3(0f, 3.5f, 0f), Quaternion.Identity, crate.Transform);
+        // A box of its own hangs under the crate, in the way of the crate's ray.
+        var box = runtime.Instantiate(runtime.Templates.Load("Box")!, new Vector3(0f, 0.2f, 0f), Quaternion.Identity, crate.Transform);
         var shadows = new List<Shadow>();
 
         GroundShadows.Gather(runtime, new PosedWorld(), shadows);
 
-        Assert.True(GroundShadows.Casts(bomb));
+        Assert.True(GroundShadows.Casts(box));
         Assert.Single(shadows);
+        Assert.Equal(0f, shadows[0].Center.Y, 0.01f);
     }
 
     [Fact]
