@@ -7,13 +7,15 @@ namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
 /// Swings a figure's ArmL, ArmR, LegL and LegR about the top of their drawn shape: forward and
-/// back about the figure's X axis, or lifted sideways about its forward axis.
+/// back about the figure's X axis, or lifted sideways about its forward axis. A dying figure
+/// throws its arms up over its head and one leg out as it falls, so it lies sprawled.
 /// </summary>
 internal static class LimbPose
 {
     public static bool IsLimb(GameObject o) => o.Name is "ArmL" or "ArmR" or "LegL" or "LegR";
 
-    public static Matrix4x4 For(GameObject limb, PoseKind pose, float now)
+    /// <param name="since">Seconds the figure has held <paramref name="pose"/>.</param>
+    public static Matrix4x4 For(GameObject limb, PoseKind pose, float since, float now)
     {
         bool arm = limb.Name.StartsWith("Arm", StringComparison.Ordinal);
         bool left = limb.Name.EndsWith('L');
@@ -30,6 +32,7 @@ internal static class LimbPose
             PoseKind.Strike => arm && !left ? Forward(80f + 15f * MathF.Abs(swing)) : Matrix4x4.Identity,
             PoseKind.Boxing => arm ? Forward(60f + 30f * MathF.Abs(left ? Wave(now + 0.25f) : swing)) : Matrix4x4.Identity,
             PoseKind.Kick => left ? Matrix4x4.Identity : Forward(arm ? 80f : 70f * MathF.Abs(swing)),
+            PoseKind.Dead => Forward(Fallen(since) * (arm ? (left ? 150f : 170f) : (left ? 25f : 0f))),
             _ => Matrix4x4.Identity,
         };
         if (turn.IsIdentity) return turn;

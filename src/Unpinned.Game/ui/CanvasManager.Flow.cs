@@ -1,5 +1,6 @@
 using System.Collections;
 using Unpinned.Platform;
+using Unpinned.Platform.Interface;
 using Unpinned.Platform.Tweens;
 
 namespace Unpinned.Game;
@@ -132,6 +133,7 @@ public partial class CanvasManager
     public IEnumerator ReloadScene()
     {
         SetShown(retryPanel, true);
+        FadeInRetryPanel();
         yield return new WaitForSeconds(RetryPanelDelay);
         LevelController.levelController.OrNull()?.ReloadLevel();
         attemptWon = false;
@@ -140,6 +142,17 @@ public partial class CanvasManager
         SetShown(Gift, false);
         yield return new WaitForSeconds(RetryPanelHold);
         SetShown(retryPanel, false);
+    }
+
+    /// <summary>
+    /// The panel darkens over the wait before the rebuild, slowly at first, so the hero's fall and
+    /// his blood can be seen through it; by the rebuild it hides the emptied level.
+    /// </summary>
+    private void FadeInRetryPanel()
+    {
+        if (retryPanel.OrNull()?.GetComponent<CanvasGroup>().OrNull() is not { } group) return;
+        group.Alpha = 0f;
+        Runtime.Tweens.Sequence().Append(new FadeTween(group, 1f, RetryPanelDelay, Ease.InQuad));
     }
 
     /// <summary>The retry with a paced interstitial first.</summary>

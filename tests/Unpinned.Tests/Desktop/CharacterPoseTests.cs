@@ -21,6 +21,7 @@ public class CharacterPoseTests
             var root = Runtime.CreateObject("Figure");
             Animator = root.AddComponent<Animator>();
             Animator.FinalStates = ["win", "dead"];
+            Chest = Part("Body", root, new Vector3(0f, 0.95f, 0f), new Vector3(0.5f, 0.6f, 0.32f));
             Head = Part("Head", root, new Vector3(0f, 1.45f, 0f), new Vector3(0.42f));
             ArmL = Part("ArmL", root, new Vector3(-0.33f, 0.95f, 0f), new Vector3(0.13f, 0.52f, 0.13f));
             ArmR = Part("ArmR", root, new Vector3(0.33f, 0.95f, 0f), new Vector3(0.13f, 0.52f, 0.13f));
@@ -33,6 +34,8 @@ public class CharacterPoseTests
         public Runtime Runtime { get; } = RecordedErrors.Watch(new Runtime());
 
         public Animator Animator { get; }
+
+        public GameObject Chest { get; }
 
         public GameObject Head { get; }
 
@@ -53,6 +56,10 @@ public class CharacterPoseTests
         }
 
         public Vector3 Centre(GameObject part, float after) => Drawn(part, Vector3.Zero, after);
+
+        /// <summary>How wide the chest is drawn: the distance between its left and right faces.</summary>
+        public float ChestWidth(float after) =>
+            Vector3.Distance(Drawn(Chest, new Vector3(-0.25f, 0f, 0f), after), Drawn(Chest, new Vector3(0.25f, 0f, 0f), after));
 
         /// <summary>The free end of a hanging limb: the bottom of its shape.</summary>
         public Vector3 End(GameObject limb, float after) => Drawn(limb, new Vector3(0f, -limb.GetComponent<Visual>()!.Size.Y / 2f, 0f), after);
@@ -139,20 +146,83 @@ public class CharacterPoseTests
     [Theory]
     [InlineData("dead")]
     [InlineData("death")]
-    public void ADeadFigureLiesOnItsSideWhereItStood(string trigger)
+    public void ADeadFigureLiesOnItsBackAlongItsFacingWhereItStood(string trigger)
     {
         var figure = new Figure(trigger);
 
-        var head = figure.Centre(figure.Head, CharacterPose.FallOverSeconds + 1f);
-        var feet = figure.End(figure.LegL, CharacterPose.FallOverSeconds + 1f);
-        Assert.InRange(head.Y, 0.1f, 0.45f);
-        Assert.InRange(feet.Y, 0.1f, 0.45f);
-        Assert.True(MathF.Abs(head.X - feet.X) > 1.2f, "the figure is not stretched out along the ground");
-        // Lying sideways: it stays in its own plane, neither forward nor back.
-        Assert.InRange(head.Z, -0.01f, 0.01f);
-        Assert.InRange((head.X + feet.X) / 2f, -0.3f, 0.3f);
-        // Before it has had time to fall, it is still nearly upright.
+        // Down within the first 0.15 s, and still lying there when the level is rebuilt 0.6 s after the death.
+        foreach (float after in (float[])[0.15f, 0.6f])
+        {
+            var head = figure.Centre(figure.Head, after);
+            var feet = figure.End(figure.LegR, after);
+            Assert.InRange(head.Y, 0.15f, 0.3f);
+            Assert.InRange(feet.Y, 0f, 0.3f);
+            // Fallen backwards along its facing (+Z), which the camera sees from the side on a path
+            // along X, not sideways toward or away from the camera, where it would shrink to a blob.
+            Assert.True(head.Z < -0.5f && feet.Z > 0.5f, $"head at {head}, feet at {feet}: not lying along the facing");
+            Assert.InRange(head.X, -0.01f, 0.01f);
+        }
         Assert.True(figure.Centre(figure.Head, 0f).Y > 1.4f, "the fall is not animated");
+        // It drops the way a body falls: slowly at first, then fast.
+        float halfway = figure.Centre(figure.Head, 0.075f).Y;
+        Assert.InRange(halfway, 1.0f, 1.4f);
+    }
+
+    [Fact]
+    public void ADeadFigureThrowsItsArmsOverItsHead()
+    {
+        var figure = new Figure("dead");
+
+        var head = figure.Centre(figure.Head, 0.3f);
+        Assert.True(figure.End(figure.ArmL, 0.3f).Z < head.Z + 0.1f && figure.End(figure.ArmR, 0.3f).Z < head.Z + 0.1f, "the arms lie by the body, not over the head");
+        Assert.True(MathF.Abs(figure.End(figure.LegL, 0.3f).Y - figure.End(figure.LegR, 0.3f).Y) > 0.1f, "the legs lie neatly together");
+    }
+
+    /// <summary>Seconds of one breath.</summary>
+    private const float BreathSeconds = 1f / CharacterPose.BreathsPerSecond;
+
+    [Theory]
+    [InlineData("boy")]
+    [InlineData("girl")]
+    public void AnIdleFigureBreathesSlowly(string trigger)
+    {
+        var figure = new Figure(trigger);
+        float start = -figure.Animator.StateSince;
+        float[] times = [.. Enumerable.Range(0, 301).Select(i => start + i * 10f / 300f)];
+        float[] heads = [.. times.Select(t => figure.Centre(figure.Head, t).Y)];
+        float[] chests = [.. times.Select(figure.ChestWidth)];
+
+        // Seen: the head rises a few centimetres and the chest swells by several per cent.
+        Assert.InRange(heads.Max() - heads.Min(), 0.025f, 0.06f);
+        Assert.InRange(chests.Max() / chests.Min(), 1.04f, 1.12f);
+        // Slow: about three breaths in ten seconds, the chest at its widest as the head is highest.
+        int peaks = Enumerable.Range(1, heads.Length - 2).Count(i => heads[i] > heads[i - 1] && heads[i] >= heads[i + 1]);
+        Assert.InRange(peaks, 2, 4);
+        Assert.Equal(Array.IndexOf(heads, heads.Max()), Array.IndexOf(chests, chests.Max()));
+        // Breathed out, it stands as tall as a figure that does not breathe.
+        Assert.InRange(heads.Min(), 1.449f, 1.451f);
+        Assert.InRange(figure.Centre(figure.Head, start + BreathSeconds / 2f).Y, 1.475f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData("run")]
+    [InlineData("dead")]
+    [InlineData("win")]
+    public void OnlyAnIdleFigureBreathes(string trigger)
+    {
+        var figure = new Figure(trigger);
+
+        float[] chests = [.. Enumerable.Range(0, 40).Select(i => figure.ChestWidth(0.3f + i * BreathSeconds / 40f))];
+        Assert.InRange(chests.Max() - chests.Min(), 0f, 1e-4f);
+    }
+
+    [Fact]
+    public void ADeadFigureLiesStill()
+    {
+        var figure = new Figure("dead");
+
+        float[] heads = [.. Enumerable.Range(0, 40).Select(i => figure.Centre(figure.Head, 0.3f + i * BreathSeconds / 40f).Y)];
+        Assert.InRange(heads.Max() - heads.Min(), 0f, 1e-4f);
     }
 
     [Fact]
