@@ -6,9 +6,8 @@ namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
 /// Makes a blood effect splash as it appears instead of standing there at once: its drops are
-/// thrown out from the middle of the body to where the effect puts them, growing as they go, and
-/// its Pool spreads out under the body. The splash is complete while the body is still falling,
-/// so the fallen body is seen lying in it.
+/// thrown out from the middle of the body to where the effect puts them, growing as they go. The
+/// splash is complete as the body hits the ground, so the fallen body is seen lying in it.
 /// </summary>
 internal static class BloodSplash
 {
@@ -17,9 +16,6 @@ internal static class BloodSplash
 
     /// <summary>Seconds the drops take to fly out to their places.</summary>
     public const float ThrowSeconds = 0.15f;
-
-    /// <summary>Seconds the pool takes to spread to its full size.</summary>
-    public const float SpreadSeconds = 0.3f;
 
     /// <summary>Where the drops are thrown from, in the effect's frame: about a body's middle.</summary>
     private static readonly Vector3 Source = new(0f, 0.5f, 0f);
@@ -33,18 +29,13 @@ internal static class BloodSplash
         pose = Matrix4x4.Identity;
         if (o.Transform.Parent?.GameObject is not { } effect || !effect.Name.StartsWith(EffectName, StringComparison.Ordinal)) return false;
         float age = now - firstSeen.GetValue(effect, _ => new StrongBox<float>(now)).Value;
-        pose = Part(o.Name, o.Transform.LocalPosition, o.Transform.LocalRotation, age);
+        pose = Drop(o.Transform.LocalPosition, o.Transform.LocalRotation, age);
         return true;
     }
 
-    /// <summary>A part <paramref name="age"/> seconds into the splash, placed by its own local position and rotation.</summary>
-    public static Matrix4x4 Part(string name, Vector3 place, Quaternion turn, float age)
+    /// <summary>A drop <paramref name="age"/> seconds into the splash, placed by its own local position and rotation.</summary>
+    private static Matrix4x4 Drop(Vector3 place, Quaternion turn, float age)
     {
-        if (name == "Pool")
-        {
-            float spread = 0.15f + 0.85f * EaseOut(age / SpreadSeconds);
-            return Matrix4x4.CreateScale(spread, 1f, spread);
-        }
         float thrown = EaseOut(age / ThrowSeconds);
         // Back toward the source by what is left of the flight, in the part's own turned frame.
         var back = Vector3.Transform((Source - place) * (1f - thrown), Quaternion.Inverse(turn));

@@ -51,7 +51,7 @@ internal static class CharacterPose
         if (EnemyPose.TryPose(o, now, out var enemy)) return enemy;
         if (BloodSplash.TryPose(o, now, out var splash)) return splash;
         if (o.GetComponent<Animator>() is { } animator)
-            return InFigureUnits(Body(PoseKinds.Of(animator.State), now - animator.StateSince, now), o);
+            return InFigureUnits(Body(o.Transform, PoseKinds.Of(animator.State), now - animator.StateSince, now), o);
         bool limb = LimbPose.IsLimb(o);
         if (!limb && o.Name != ChestName) return Matrix4x4.Identity;
         if (o.Transform.Parent?.GameObject.GetComponentInParent<Animator>() is not { } owner) return Matrix4x4.Identity;
@@ -60,13 +60,14 @@ internal static class CharacterPose
         return pose == PoseKind.Idle ? Chest(o, now) : Matrix4x4.Identity;
     }
 
-    public static Matrix4x4 Body(PoseKind pose, float since, float now) => pose switch
+    /// <param name="figure">The figure's root, whose facing decides which way it falls when it dies.</param>
+    public static Matrix4x4 Body(Transform figure, PoseKind pose, float since, float now) => pose switch
     {
         PoseKind.Idle => Matrix4x4.CreateScale(1f, 1f + BreathRise * Breath(now), 1f),
         PoseKind.Run => Matrix4x4.CreateTranslation(0f, 0.06f * MathF.Abs(Wave(now)), 0f),
         PoseKind.Win => Matrix4x4.CreateTranslation(0f, 0.15f * MathF.Abs(MathF.Sin(now * MathF.PI * 3f)), 0f),
         PoseKind.Crouch => Matrix4x4.CreateTranslation(0f, -CrouchDrop, 0f),
-        PoseKind.Dead => LyingDown(since),
+        PoseKind.Dead => LyingDown(FallAxis(figure, figure), since),
         _ => Matrix4x4.Identity,
     };
 
@@ -95,17 +96,25 @@ internal static class CharacterPose
         return t * t;
     }
 
-    /// <summary>
-    /// Fallen on its back about the middle, so it lies along the way it faced, the whole figure
-    /// seen from the side as the camera sees a figure walking its path; lowered until the head
-    /// rests on the ground.
-    /// </summary>
-    private static Matrix4x4 LyingDown(float since)
+    /// <summary>Toppled a quarter about its middle and lowered until the head rests on the ground.</summary>
+    private static Matrix4x4 LyingDown(Vector3 axis, float since)
     {
         float progress = Fallen(since);
         return Matrix4x4.CreateTranslation(0f, -MiddleHeight, 0f)
-            * Matrix4x4.CreateRotationX(Radians(-90f * progress))
+            * Matrix4x4.CreateFromAxisAngle(axis, Radians(90f * progress))
             * Matrix4x4.CreateTranslation(0f, MiddleHeight + (LyingHeight - MiddleHeight) * progress, 0f);
+    }
+
+    /// <summary>
+    /// What a dying figure and each of its limbs turn about, in <paramref name="frame"/>'s own axes:
+    /// the camera's line of sight (world Z), so it falls across the picture and is seen at full
+    /// length however it faced, never foreshortened toward or away from the camera. Its sign makes
+    /// a figure facing along its path fall on its back; one facing the camera falls to its side.
+    /// </summary>
+    public static Vector3 FallAxis(Transform figure, Transform frame)
+    {
+        var sight = figure.Forward.X >= 0f ? Vector3.UnitZ : -Vector3.UnitZ;
+        return Vector3.Normalize(Vector3.Transform(sight, Quaternion.Inverse(frame.Rotation)));
     }
 
     /// <summary>An idle figure's breath, from 0 breathed out to 1 breathed in, slow and smooth.</summary>

@@ -42,7 +42,7 @@ internal static class EnemyPose
         {
             var memory = Observe(o, animator, now);
             float lag = Wrap(memory.DrawnYaw - YawOf(o));
-            pose = Body(PoseKinds.Of(animator.State), now - memory.Since, now) * Matrix4x4.CreateRotationY(Radians(lag));
+            pose = Body(o.Transform, PoseKinds.Of(animator.State), now - memory.Since, now) * Matrix4x4.CreateRotationY(Radians(lag));
             return true;
         }
         if (o.Transform.Parent?.GameObject is not { } owner || owner.GetComponent<EnemyFamily>() is not { } enemy) return false;

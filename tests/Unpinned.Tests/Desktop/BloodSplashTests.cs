@@ -33,7 +33,7 @@ public class BloodSplashTests
 
         public float DiedAt { get; }
 
-        public IEnumerable<GameObject> Drops => Blood.Transform.Children.Select(c => c.GameObject).Where(o => o.Name.StartsWith("Drop", StringComparison.Ordinal));
+        public IEnumerable<GameObject> Drops => Blood.Transform.Children.Select(c => c.GameObject);
 
         /// <summary>Every part's drawn matrix <paramref name="after"/> seconds past the death, the splash first seen at the death.</summary>
         public Func<GameObject, Matrix4x4> DrawnAt(float after)
@@ -93,9 +93,5 @@ public class BloodSplashTests
             Assert.True(Vector3.Distance(Centre(start, drop), place) > 0.2f, $"{drop.Name} stands at its place from the first frame");
             Assert.True(start(drop).GetDeterminant() < later(drop).GetDeterminant(), $"{drop.Name} does not grow as it flies");
         }
-        var pool = death.Blood.Transform.Find("Pool")!.GameObject;
-        float poolAtStart = Vector3.TransformNormal(Vector3.UnitX, start(pool)).Length();
-        float poolLater = Vector3.TransformNormal(Vector3.UnitX, later(pool)).Length();
-        Assert.True(poolAtStart < poolLater / 2f, "the pool does not spread");
     }
 }

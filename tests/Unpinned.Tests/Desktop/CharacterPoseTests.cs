@@ -16,9 +16,11 @@ public class CharacterPoseTests
     /// <summary>A figure like the hero: feet at the origin, facing +Z, limbs hanging from their tops.</summary>
     private sealed class Figure
     {
-        public Figure(string? trigger)
+        /// <param name="yaw">Degrees the figure is turned from facing +Z; the camera looks along +Z, so 90 faces along a path to the right.</param>
+        public Figure(string? trigger, float yaw = 0f)
         {
             var root = Runtime.CreateObject("Figure");
+            root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, CharacterPose.Radians(yaw));
             Animator = root.AddComponent<Animator>();
             Animator.FinalStates = ["win", "dead"];
             Chest = Part("Body", root, new Vector3(0f, 0.95f, 0f), new Vector3(0.5f, 0.6f, 0.32f));
@@ -144,11 +146,16 @@ public class CharacterPoseTests
     }
 
     [Theory]
-    [InlineData("dead")]
-    [InlineData("death")]
-    public void ADeadFigureLiesOnItsBackAlongItsFacingWhereItStood(string trigger)
+    [InlineData("dead", 90f)]
+    [InlineData("death", 90f)]
+    [InlineData("dead", -90f)]
+    [InlineData("dead", 180f)]
+    [InlineData("dead", 0f)]
+    [InlineData("dead", 30f)]
+    public void ADeadFigureFallsAcrossThePictureWhereItStood(string trigger, float yaw)
     {
-        var figure = new Figure(trigger);
+        var figure = new Figure(trigger, yaw);
+        var facing = figure.Animator.Transform.Forward;
 
         // Down within the first 0.15 s, and still lying there when the level is rebuilt 0.6 s after the death.
         foreach (float after in (float[])[0.15f, 0.6f])
@@ -156,26 +163,38 @@ public class CharacterPoseTests
             var head = figure.Centre(figure.Head, after);
             var feet = figure.End(figure.LegR, after);
             Assert.InRange(head.Y, 0.15f, 0.3f);
-            Assert.InRange(feet.Y, 0f, 0.3f);
-            // Fallen backwards along its facing (+Z), which the camera sees from the side on a path
-            // along X, not sideways toward or away from the camera, where it would shrink to a blob.
-            Assert.True(head.Z < -0.5f && feet.Z > 0.5f, $"head at {head}, feet at {feet}: not lying along the facing");
-            Assert.InRange(head.X, -0.01f, 0.01f);
+            // A leg hangs a little to one side of the middle, so on its side one foot lies higher.
+            Assert.InRange(feet.Y, 0f, 0.4f);
+            // In the picture's plane, seen at full length: never toward or away from the camera,
+            // where it would shrink to a blob.
+            Assert.InRange(head.Z, -0.01f, 0.01f);
+            Assert.InRange(feet.Z, -0.15f, 0.15f);
+            Assert.True(MathF.Abs(head.X - feet.X) > 1.2f, $"head at {head}, feet at {feet}: not stretched out across the picture");
+            Assert.InRange((head.X + feet.X) / 2f, -0.3f, 0.3f);
+            // A figure facing along its path falls on its back.
+            if (MathF.Abs(facing.X) > 0.9f) Assert.True(MathF.Sign(head.X) == -MathF.Sign(facing.X), $"facing {facing}, the head fell forward to {head}");
         }
         Assert.True(figure.Centre(figure.Head, 0f).Y > 1.4f, "the fall is not animated");
         // It drops the way a body falls: slowly at first, then fast.
-        float halfway = figure.Centre(figure.Head, 0.075f).Y;
-        Assert.InRange(halfway, 1.0f, 1.4f);
+        Assert.InRange(figure.Centre(figure.Head, 0.075f).Y, 1.0f, 1.4f);
     }
 
-    [Fact]
-    public void ADeadFigureThrowsItsArmsOverItsHead()
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void ADeadFigureThrowsItsArmsOverItsHead(float yaw)
     {
-        var figure = new Figure("dead");
+        var figure = new Figure("dead", yaw);
 
-        var head = figure.Centre(figure.Head, 0.3f);
-        Assert.True(figure.End(figure.ArmL, 0.3f).Z < head.Z + 0.1f && figure.End(figure.ArmR, 0.3f).Z < head.Z + 0.1f, "the arms lie by the body, not over the head");
-        Assert.True(MathF.Abs(figure.End(figure.LegL, 0.3f).Y - figure.End(figure.LegR, 0.3f).Y) > 0.1f, "the legs lie neatly together");
+        var feet = figure.End(figure.LegR, 0.3f);
+        float head = Vector3.Distance(figure.Centre(figure.Head, 0.3f), feet);
+        foreach (var arm in new[] { figure.ArmL, figure.ArmR })
+        {
+            var end = figure.End(arm, 0.3f);
+            Assert.True(Vector3.Distance(end, feet) > head, $"{arm.Name} lies by the body, not over the head");
+            Assert.InRange(end.Y, 0f, 0.8f);
+            Assert.InRange(end.Z, -0.4f, 0.4f);
+        }
     }
 
     /// <summary>Seconds of one breath.</summary>
