@@ -8,9 +8,9 @@ namespace Unpinned.Desktop.Rendering;
 /// <summary>
 /// Poses primitive figures from their animator's last trigger. The figure's root (the object
 /// holding the <see cref="Animator"/>, origin at its feet, facing its local +Z) breathes, bobs,
-/// hops, crouches or falls on its back; its chest ("Body") swells as it breathes and its limbs
-/// swing (<see cref="LimbPose"/>). The result is an extra local transform applied before the
-/// object's own, so the scene itself is never changed.
+/// hops, crouches or falls over across the picture; its chest ("Body") swells as it breathes
+/// and its limbs swing (<see cref="LimbPose"/>). The result is an extra local transform applied
+/// before the object's own, so the scene itself is never changed.
 /// </summary>
 internal static class CharacterPose
 {
@@ -39,7 +39,10 @@ internal static class CharacterPose
     private const float MiddleHeight = 0.8f;
 
     /// <summary>Height of the middle of a figure lying on its back: its head's radius, so the head rests on the ground.</summary>
-    private const float LyingHeight = 0.21f;
+    private const float OnBackHeight = 0.21f;
+
+    /// <summary>Height of the middle of a figure lying on its side: half its shoulder width.</summary>
+    private const float OnSideHeight = 0.25f;
 
     /// <summary>How far a crouching figure sinks, with its legs bent forward to make up the height.</summary>
     private const float CrouchDrop = 0.25f;
@@ -96,13 +99,17 @@ internal static class CharacterPose
         return t * t;
     }
 
-    /// <summary>Toppled a quarter about its middle and lowered until the head rests on the ground.</summary>
+    /// <summary>
+    /// Toppled a quarter about its middle and lowered until it rests on the ground: on its back
+    /// when <paramref name="axis"/> is its own X, on its side when it is its forward axis.
+    /// </summary>
     private static Matrix4x4 LyingDown(Vector3 axis, float since)
     {
         float progress = Fallen(since);
+        float lying = OnBackHeight + (OnSideHeight - OnBackHeight) * MathF.Abs(axis.Z);
         return Matrix4x4.CreateTranslation(0f, -MiddleHeight, 0f)
             * Matrix4x4.CreateFromAxisAngle(axis, Radians(90f * progress))
-            * Matrix4x4.CreateTranslation(0f, MiddleHeight + (LyingHeight - MiddleHeight) * progress, 0f);
+            * Matrix4x4.CreateTranslation(0f, MiddleHeight + (lying - MiddleHeight) * progress, 0f);
     }
 
     /// <summary>

@@ -132,8 +132,9 @@ public partial class CanvasManager
     /// <summary>Shows the retry panel and rebuilds the level; hosted by the hero, it ends with his level.</summary>
     public IEnumerator ReloadScene()
     {
+        // A second death before the rebuild finds the panel fading in already; it must not start over.
+        if (retryPanel.OrNull() is { ActiveSelf: false }) FadeInRetryPanel();
         SetShown(retryPanel, true);
-        FadeInRetryPanel();
         yield return new WaitForSeconds(RetryPanelDelay);
         LevelController.levelController.OrNull()?.ReloadLevel();
         attemptWon = false;

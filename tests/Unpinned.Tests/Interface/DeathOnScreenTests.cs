@@ -97,6 +97,29 @@ public class DeathOnScreenTests
         Assert.All(watched.Hero, p => Assert.True(Vector3.Distance(p, watched.DiedAt) < 0.1f, $"the dead hero moved from {watched.DiedAt} to {p}"));
     }
 
+    [Fact]
+    public void A_second_retry_while_the_panel_fades_in_does_not_start_the_fade_over()
+    {
+        using var scene = new InterfaceScene();
+        scene.Seconds(0.1f);
+        var group = scene.Canvas.retryPanel!.AddComponent<CanvasGroup>();
+
+        scene.Canvas.replay();
+        List<float> alpha = [];
+        for (int frame = 0; frame < 36; frame++)
+        {
+            if (frame == 12) scene.Canvas.replay();
+            scene.Runtime.Step();
+            alpha.Add(group.Alpha);
+        }
+
+        Assert.True(alpha[11] > 0.1f, $"the fade had barely begun ({alpha[11]})");
+        for (int i = 1; i < alpha.Count; i++)
+            Assert.True(alpha[i] >= alpha[i - 1], $"the panel faded back out at frame {i}: {alpha[i - 1]} to {alpha[i]}");
+        // Still dark in time for the first rebuild, half a second after the first retry.
+        Assert.All(alpha.Skip(29), a => Assert.Equal(1f, a));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1f)]
     [InlineData(0.5f, 1f, 0.5f)]
