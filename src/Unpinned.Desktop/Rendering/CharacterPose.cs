@@ -29,8 +29,12 @@ internal static class CharacterPose
     /// <summary>How much taller an idle figure stands at the top of a breath; its feet stay put.</summary>
     private const float BreathRise = 0.025f;
 
-    /// <summary>How much wider and deeper an idle figure's chest is at the top of a breath.</summary>
-    private const float ChestSwell = 0.08f;
+    /// <summary>
+    /// How much wider and deeper an idle figure's chest is at the top of a breath: the chest
+    /// deepens most, and stays inside the belt the heroes wear under it (2 cm wider and deeper)
+    /// so the belt never vanishes into it.
+    /// </summary>
+    private const float ChestWiden = 0.03f, ChestDeepen = 0.05f;
 
     /// <summary>The part that swells as a figure breathes.</summary>
     public const string ChestName = "Body";
@@ -130,9 +134,10 @@ internal static class CharacterPose
     /// <summary>The chest widens and deepens about its own centre as the figure breathes in.</summary>
     private static Matrix4x4 Chest(GameObject chest, float now)
     {
-        float swell = 1f + ChestSwell * Breath(now);
+        float breath = Breath(now);
         var centre = chest.GetComponent<Visual>() is { } visual ? visual.Center : Vector3.Zero;
-        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(swell, 1f, swell) * Matrix4x4.CreateTranslation(centre);
+        var swell = Matrix4x4.CreateScale(1f + ChestWiden * breath, 1f, 1f + ChestDeepen * breath);
+        return Matrix4x4.CreateTranslation(-centre) * swell * Matrix4x4.CreateTranslation(centre);
     }
 
     /// <summary>A swing between -1 and 1 at the running pace.</summary>

@@ -59,9 +59,9 @@ public class CharacterPoseTests
 
         public Vector3 Centre(GameObject part, float after) => Drawn(part, Vector3.Zero, after);
 
-        /// <summary>How wide the chest is drawn: the distance between its left and right faces.</summary>
-        public float ChestWidth(float after) =>
-            Vector3.Distance(Drawn(Chest, new Vector3(-0.25f, 0f, 0f), after), Drawn(Chest, new Vector3(0.25f, 0f, 0f), after));
+        /// <summary>How deep the chest is drawn: the distance between its front and back.</summary>
+        public float ChestDepth(float after) =>
+            Vector3.Distance(Drawn(Chest, new Vector3(0f, 0f, -0.16f), after), Drawn(Chest, new Vector3(0f, 0f, 0.16f), after));
 
         /// <summary>The free end of a hanging limb: the bottom of its shape.</summary>
         public Vector3 End(GameObject limb, float after) => Drawn(limb, new Vector3(0f, -limb.GetComponent<Visual>()!.Size.Y / 2f, 0f), after);
@@ -209,11 +209,11 @@ public class CharacterPoseTests
         float start = -figure.Animator.StateSince;
         float[] times = [.. Enumerable.Range(0, 301).Select(i => start + i * 10f / 300f)];
         float[] heads = [.. times.Select(t => figure.Centre(figure.Head, t).Y)];
-        float[] chests = [.. times.Select(figure.ChestWidth)];
+        float[] chests = [.. times.Select(figure.ChestDepth)];
 
         // Seen: the head rises a few centimetres and the chest swells by several per cent.
         Assert.InRange(heads.Max() - heads.Min(), 0.025f, 0.06f);
-        Assert.InRange(chests.Max() / chests.Min(), 1.04f, 1.12f);
+        Assert.InRange(chests.Max() / chests.Min(), 1.03f, 1.1f);
         // Slow: about three breaths in ten seconds, the chest at its widest as the head is highest.
         int peaks = Enumerable.Range(1, heads.Length - 2).Count(i => heads[i] > heads[i - 1] && heads[i] >= heads[i + 1]);
         Assert.InRange(peaks, 2, 4);
@@ -231,7 +231,7 @@ public class CharacterPoseTests
     {
         var figure = new Figure(trigger);
 
-        float[] chests = [.. Enumerable.Range(0, 40).Select(i => figure.ChestWidth(0.3f + i * BreathSeconds / 40f))];
+        float[] chests = [.. Enumerable.Range(0, 40).Select(i => figure.ChestDepth(0.3f + i * BreathSeconds / 40f))];
         Assert.InRange(chests.Max() - chests.Min(), 0f, 1e-4f);
     }
 
