@@ -1,9 +1,9 @@
 namespace Unpinned.Platform.Interface;
 
 /// <summary>
-/// Fades a widget and everything under it together: each group's alpha multiplies the colours of
-/// its own object and its descendants, nested groups multiplying on. Drawing only; presses are
-/// tested as before.
+/// Fades a widget and everything under it together: a group's alpha multiplies the colours of
+/// its own object and its descendants, nested groups multiplying on (one group to an object).
+/// Drawing only; presses are tested as before.
 /// </summary>
 public sealed class CanvasGroup : Component
 {
@@ -20,9 +20,9 @@ public sealed class CanvasGroup : Component
     public static float AlphaOf(GameObject widget)
     {
         float shown = 1f;
+        // Looked up for every widget drawn, every frame: one lookup a level, nothing allocated.
         for (var t = widget.Transform; t is not null; t = t.Parent)
-            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
-                shown *= group.Alpha;
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group) shown *= group.Alpha;
         return shown;
     }
 
