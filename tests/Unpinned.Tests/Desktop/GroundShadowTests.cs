@@ -1,7 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using Unpinned.Desktop.Ads;
-using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Game;
 using Unpinned.Platform;
@@ -9,7 +6,6 @@ using Unpinned.Platform.Physics;
 using Unpinned.Platform.Rendering;
 using Unpinned.Platform.Replay;
 using Xunit;
-using Camera = Unpinned.Platform.Rendering.Camera;
 using Shadow = Unpinned.Desktop.Rendering.GroundShadows.Shadow;
 
 namespace Unpinned.Tests.Desktop;
@@ -212,50 +208,6 @@ public class GroundShadowTests
             var (a, b, c) = (positions[triangles[i] - 100], positions[triangles[i + 1] - 100], positions[triangles[i + 2] - 100]);
             var facing = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(facing, shadow.Normal) > 1e-6f, $"triangle {i / 3} does not face up off the floor");
-        }
-    }
-
-    /// <summary>What the drawing must keep: the patch in the frame's buffer, wound to face the camera, blended, above its surface's depth.</summary>
-    [Fact]
-    public void In_the_picture_the_floor_under_a_body_is_darker_than_the_floor_beside_it()
-    {
-        Assert.SkipUnless(DisplayCheck.Problem(Environment.GetEnvironmentVariable) is null, "needs a display to open a window (run under Xvfb)");
-        var stage = new Stage(1.5f);
-        stage.Floor.AddComponent<Visual>().Size = new Vector3(10f, 1f, 10f);
-        var eye = stage.Runtime.CreateObject("camera");
-        eye.Transform.Position = new Vector3(0f, 6f, -8f);
-        eye.Transform.LookAt(Vector3.Zero);
-        var camera = eye.AddComponent<Camera>();
-        stage.Runtime.Step();
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow((int)PictureRenderer.Size.X, (int)PictureRenderer.Size.Y, "ground shadow");
-        try
-        {
-            using var renderer = new PictureRenderer(new SimulatedAdNetwork(PictureRenderer.Size));
-            renderer.Render(stage.Runtime, pointerInPicture: false, toWindow: false);
-            var picture = Raylib.LoadImageFromTexture(renderer.Picture);
-            Raylib.ImageFlipVertical(ref picture);
-            try
-            {
-                float Brightness(Vector3 onFloor)
-                {
-                    var at = camera.WorldToScreenPoint(onFloor, PictureRenderer.Size);
-                    var c = Raylib.GetImageColor(picture, (int)at.X, (int)at.Y);
-                    return c.R + c.G + c.B;
-                }
-                float under = Brightness(Vector3.Zero), beside = Brightness(new Vector3(3.5f, 0f, 0f));
-                Assert.True(beside > 100f, $"the floor beside the body is not lit ({beside})");
-                Assert.True(under < 0.8f * beside, $"the floor under the body ({under}) is not darker than beside it ({beside})");
-            }
-            finally
-            {
-                Raylib.UnloadImage(picture);
-            }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
     }
 

@@ -14,6 +14,7 @@ namespace Unpinned.Tests.Desktop;
 /// A window of the picture's size is drawn into directly, any other size through the picture
 /// texture; the player must see the same picture either way.
 /// </summary>
+[Collection(OneWindowAtATime.Name)]
 public class PicturePassTests
 {
     [Fact]

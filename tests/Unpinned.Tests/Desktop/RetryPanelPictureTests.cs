@@ -12,6 +12,7 @@ using Xunit;
 namespace Unpinned.Tests.Desktop;
 
 /// <summary>The picture a player sees after a death: the scene stays clear at first, and the retry panel darkens it by the rebuild.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class RetryPanelPictureTests
 {
     /// <summary>A patch of LEVEL_4's ground well away from the hero, the panel's label and the buttons.</summary>
