@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Unpinned.Game;
+using Unpinned.Platform;
+
+namespace Unpinned.Desktop.Rendering;
+
+/// <summary>
+/// The view jolts for a moment when something goes off: a blast as it appears, the hero as he
+/// dies. The jolt is a small offset of the drawn world, in picture pixels, that dies away to
+/// nothing within <see cref="Seconds"/>; the scene and the camera the taps pick through are left
+/// alone. It keeps game time, so it stands still with the game under an ad card. A won level
+/// never shakes: not on the win, not for a blast or a death that comes with it or after it, and
+/// a jolt still running when the level is won stops.
+/// </summary>
+internal sealed class CameraShake
+{
+    /// <summary>How long one jolt lasts.</summary>
+    public const float Seconds = 0.18f;
+
+    /// <summary>How far a blast throws the view at first, in picture pixels.</summary>
+    public const float BlastReach = 8f;
+
+    /// <summary>How far the hero's death throws the view at first, in picture pixels.</summary>
+    public const float DeathReach = 5f;
+
+    // Blasts and heroes already felt: a blast left in the scene, or a hero lying dead, jolts once.
+    private readonly ConditionalWeakTable<Component, object> felt = [];
+    private float startedAt = float.NegativeInfinity;
+    private float reach;
+
+    /// <summary>Takes in this frame's blasts and deaths and gives the view's offset now.</summary>
+    public Vector2 Follow(Runtime runtime)
+    {
+        float now = runtime.Time.Time;
+        float jolt = 0f;
+        foreach (var blast in runtime.FindObjectsOfType<BombBoom>())
+            if (FeltFirst(blast)) jolt = MathF.Max(jolt, BlastReach);
+        bool won = LevelWon(runtime);
+        foreach (var hero in runtime.FindObjectsOfType<CharacterScript>())
+            if (hero.anim.OrNull()?.State == AnimTriggers.Dead && FeltFirst(hero)) jolt = MathF.Max(jolt, DeathReach);
+        if (won) Stop();
+        else if (jolt > 0f) Start(now, jolt);
+        return Offset(now);
+    }
+
+    /// <summary>Starts a jolt at <paramref name="now"/>; one still running that is stronger keeps its strength.</summary>
+    public void Start(float now, float pixels)
+    {
+        reach = MathF.Max(pixels, Strength(now));
+        startedAt = now;
+    }
+
+    public void Stop() => startedAt = float.NegativeInfinity;
+
+    /// <summary>The view's offset at <paramref name="now"/> in picture pixels, right and down; nothing once the jolt is over.</summary>
+    public Vector2 Offset(float now)
+    {
+        float strength = Strength(now);
+        if (strength == 0f) return Vector2.Zero;
+        // Two unrelated rates, so the view jitters about instead of swinging along one line.
+        float turn = (now - startedAt) * 2f * MathF.PI;
+        return strength * new Vector2(MathF.Sin(turn * 31f), MathF.Sin(turn * 23f + 1.1f));
+    }
+
+    /// <summary>The jolt's reach left at <paramref name="now"/>, falling off fast and reaching nothing at <see cref="Seconds"/>.</summary>
+    private float Strength(float now)
+    {
+        float since = now - startedAt;
+        if (since is < 0f or >= Seconds || float.IsNaN(since)) return 0f;
+        float left = 1f - since / Seconds;
+        return reach * left * left;
+    }
+
+    private bool FeltFirst(Component source)
+    {
+        if (felt.TryGetValue(source, out _)) return false;
+        felt.Add(source, source);
+        return true;
+    }
+
+    /// <summary>The hero has reached his goal, or the win panel is up for a level skipped.</summary>
+    private static bool LevelWon(Runtime runtime) =>
+        runtime.FindObjectsOfType<CharacterScript>().Any(hero => hero.HasWon)
+        || runtime.FindObjectsOfType<CanvasManager>().Any(canvas => canvas.levelWinPanel.OrNull()?.ActiveInHierarchy == true);
+
+    /// <summary>
+    /// The projection that moves the drawn picture by <paramref name="pixels"/> (right and down)
+    /// on a picture of <paramref name="pictureSize"/>: a shift after the perspective divide.
+    /// </summary>
+    public static Matrix4x4 Shift(Vector2 pixels, Vector2 pictureSize) =>
+        Matrix4x4.CreateTranslation(2f * pixels.X / pictureSize.X, -2f * pixels.Y / pictureSize.Y, 0f);
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Desktop.Rendering;
+using Unpinned.Platform;
+using Unpinned.Platform.Interface;
+
+namespace Unpinned.Desktop.Window;
+
+/// <summary>
+/// The mouse pointer turns to a hand where a press does something: over a pin that a tap would
+/// pull right now (the one <see cref="PinHighlight"/> lights) and over a button that takes
+/// presses. Everywhere else, under an ad card and outside the picture it is the plain arrow, so
+/// the hand never promises a pull that a sliding pin, a dead hero or an open panel would refuse.
+/// </summary>
+internal sealed class PointerCursor
+{
+    private MouseCursor shown = MouseCursor.Default;
+
+    /// <summary>The pointer's shape with it at <paramref name="pointer"/>, in picture pixels, after the frame just run.</summary>
+    public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, bool adCardShowing)
+    {
+        if (!pointerInPicture || adCardShowing) return MouseCursor.Default;
+        if (InterfaceHitTest.TopmostButton(runtime, pointer) is not null) return MouseCursor.PointingHand;
+        return PinHighlight.PinUnder(runtime, pointer) is not null ? MouseCursor.PointingHand : MouseCursor.Default;
+    }
+
+    /// <summary>Shows <paramref name="cursor"/>; the window system is asked only when the shape changes.</summary>
+    public void Show(MouseCursor cursor)
+    {
+        if (cursor == shown) return;
+        Raylib.SetMouseCursor(cursor);
+        shown = cursor;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Desktop.Window;
+using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Input;
+using Unpinned.Platform.Interface;
+using Unpinned.Platform.Physics;
+using Unpinned.Tests.Interface;
+using Xunit;
+using Camera = Unpinned.Platform.Rendering.Camera;
+
+namespace Unpinned.Tests.Desktop;
+
+/// <summary>The pointer's shape over a shipped level with the main scene's interface round it.</summary>
+public class PointerCursorTests
+{
+    /// <summary>LEVEL_3 a few frames in: its gate pin and the pin under its bridge, both in place.</summary>
+    private sealed class Stage
+    {
+        public readonly Runtime Runtime = RecordedErrors.Watch(LevelReplay.Start(3, new RuntimeSetup()));
+
+        public Stage() => Steps(5);
+
+        public GameObject Pin(string name) => Runtime.Objects.Single(o => o.Name == name && o.Tag == Tags.Pin && o.ActiveInHierarchy);
+
+        public CanvasManager Canvas => Runtime.FindObjectsOfType<CanvasManager>().Single();
+
+        public Vector2 ScreenOf(GameObject o)
+        {
+            var p = Camera.Main(Runtime)!.WorldToScreenPoint(o.Transform.Position, Runtime.ScreenSize);
+            return new Vector2(p.X, p.Y);
+        }
+
+        public MouseCursor Over(GameObject o, bool adCardShowing = false) =>
+            PointerCursor.For(Runtime, ScreenOf(o), pointerInPicture: true, adCardShowing);
+
+        public void Steps(int frames)
+        {
+            for (int i = 0; i < frames; i++) Runtime.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData("GatePin")]
+    [InlineData("FloorPin")]
+    public void Over_a_pin_still_in_place_the_pointer_is_a_hand_and_beside_it_an_arrow(string pin)
+    {
+        var stage = new Stage();
+
+        Assert.Equal(MouseCursor.PointingHand, stage.Over(stage.Pin(pin)));
+        Assert.Equal(MouseCursor.Default, PointerCursor.For(stage.Runtime, stage.ScreenOf(stage.Pin(pin)) + new Vector2(60f, 60f), true, false));
+    }
+
+    [Fact]
+    public void Once_the_pin_is_pulled_the_hand_is_gone_wherever_the_pin_has_slid_to()
+    {
+        var stage = new Stage();
+        var gate = stage.Pin("GatePin");
+        PointerInput.DeliverTap(gate.GetComponent<Collider>()!);
+
+        for (int frame = 0; frame < 10; frame++)
+        {
+            stage.Steps(1);
+            Assert.Equal(MouseCursor.Default, stage.Over(gate));
+        }
+        Assert.Equal(MouseCursor.PointingHand, stage.Over(stage.Pin("FloorPin")));
+    }
+
+    [Fact]
+    public void While_the_hero_lies_dead_no_pin_shows_the_hand()
+    {
+        var stage = new Stage();
+
+        CharacterScript.characterScript!.Dead();
+        stage.Steps(1);
+
+        Assert.Equal(MouseCursor.Default, stage.Over(stage.Pin("GatePin")));
+        Assert.Equal(MouseCursor.Default, stage.Over(stage.Pin("FloorPin")));
+    }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("retry")]
+    [InlineData("gift")]
+    [InlineData("shop")]
+    [InlineData("no money")]
+    public void While_a_panel_is_open_no_pin_shows_the_hand(string panel)
+    {
+        var stage = new Stage();
+        var canvas = stage.Canvas;
+
+        if (panel == "shop") canvas.ShopMethod();
+        else (panel switch { "win" => canvas.levelWinPanel, "retry" => canvas.retryPanel, "gift" => canvas.Gift, _ => canvas.noMoneyPanel })!.SetActive(true);
+
+        // A button of the panel over a pin is the panel's hand, not the pin's.
+        var uncovered = new[] { "GatePin", "FloorPin" }.Select(stage.Pin).Where(p => InterfaceHitTest.TopmostButton(stage.Runtime, stage.ScreenOf(p)) is null).ToList();
+        Assert.NotEmpty(uncovered);
+        Assert.All(uncovered, pin => Assert.Equal(MouseCursor.Default, stage.Over(pin)));
+    }
+
+    [Fact]
+    public void Under_an_ad_card_or_off_the_picture_the_pointer_is_an_arrow()
+    {
+        var stage = new Stage();
+        var gate = stage.Pin("GatePin");
+
+        Assert.Equal(MouseCursor.Default, stage.Over(gate, adCardShowing: true));
+        Assert.Equal(MouseCursor.Default, PointerCursor.For(stage.Runtime, stage.ScreenOf(gate), pointerInPicture: false, adCardShowing: false));
+    }
+
+    [Fact]
+    public void Over_a_button_that_takes_presses_the_pointer_is_a_hand_and_over_one_that_does_not_an_arrow()
+    {
+        var stage = new Stage();
+        var shop = stage.Runtime.Objects.Single(o => o.Name == "ShopBtn" && o.ActiveInHierarchy);
+        var at = WidgetPress.ScreenPoint(shop);
+
+        Assert.Equal(MouseCursor.PointingHand, PointerCursor.For(stage.Runtime, at, true, false));
+        shop.GetComponent<Button>()!.Interactable = false;
+        Assert.Equal(MouseCursor.Default, PointerCursor.For(stage.Runtime, at, true, false));
+    }
+}
