@@ -8,8 +8,8 @@ namespace Unpinned.Desktop.Rendering;
 /// <summary>
 /// The view jolts for a moment when something goes off: a blast as it appears, the hero as he
 /// dies. The jolt is a small offset of the drawn world, in picture pixels, that dies away to
-/// nothing within <see cref="Seconds"/>; the scene and the camera the taps pick through are left
-/// alone. It keeps game time, so it stands still with the game under an ad card. A won level
+/// nothing within <see cref="Seconds"/> (see <see cref="Jolt"/>); the scene and the camera the
+/// taps pick through are left alone. It keeps game time, so it stands still with the game under an ad card. A won level
 /// never shakes: not on the win, not for a blast or a death that comes with it or after it, and
 /// a jolt still running when the level is won stops.
 /// </summary>
@@ -29,8 +29,8 @@ internal sealed class CameraShake
     private float startedAt = float.NegativeInfinity;
     private float reach;
 
-    /// <summary>Takes in this frame's blasts and deaths and gives the view's offset now.</summary>
-    public Vector2 Follow(Runtime runtime)
+    /// <summary>Takes in this frame's blasts and deaths and gives the view's jolt now.</summary>
+    public Jolt Follow(Runtime runtime)
     {
         float now = runtime.Time.Time;
         float jolt = 0f;
@@ -41,7 +41,7 @@ internal sealed class CameraShake
             if (hero.anim.OrNull()?.State == AnimTriggers.Dead && FeltFirst(hero)) jolt = MathF.Max(jolt, DeathReach);
         if (won) Stop();
         else if (jolt > 0f) Start(now, jolt);
-        return Offset(now);
+        return At(now);
     }
 
     /// <summary>Starts a jolt at <paramref name="now"/>; one still running that is stronger keeps its strength.</summary>
@@ -53,14 +53,14 @@ internal sealed class CameraShake
 
     public void Stop() => startedAt = float.NegativeInfinity;
 
-    /// <summary>The view's offset at <paramref name="now"/> in picture pixels, right and down; nothing once the jolt is over.</summary>
-    public Vector2 Offset(float now)
+    /// <summary>The view's jolt at <paramref name="now"/>; none once it is over.</summary>
+    public Jolt At(float now)
     {
         float strength = Strength(now);
-        if (strength == 0f) return Vector2.Zero;
+        if (strength == 0f) return default;
         // Two unrelated rates, so the view jitters about instead of swinging along one line.
         float turn = (now - startedAt) * 2f * MathF.PI;
-        return strength * new Vector2(MathF.Sin(turn * 31f), MathF.Sin(turn * 23f + 1.1f));
+        return new Jolt(strength * new Vector2(MathF.Sin(turn * 31f), MathF.Sin(turn * 23f + 1.1f)), strength);
     }
 
     /// <summary>The jolt's reach left at <paramref name="now"/>, falling off fast and reaching nothing at <see cref="Seconds"/>.</summary>
@@ -83,11 +83,24 @@ internal sealed class CameraShake
     private static bool LevelWon(Runtime runtime) =>
         runtime.FindObjectsOfType<CharacterScript>().Any(hero => hero.HasWon)
         || runtime.FindObjectsOfType<CanvasManager>().Any(canvas => canvas.levelWinPanel.OrNull()?.ActiveInHierarchy == true);
+}
 
-    /// <summary>
-    /// The projection that moves the drawn picture by <paramref name="pixels"/> (right and down)
-    /// on a picture of <paramref name="pictureSize"/>: a shift after the perspective divide.
-    /// </summary>
-    public static Matrix4x4 Shift(Vector2 pixels, Vector2 pictureSize) =>
-        Matrix4x4.CreateTranslation(2f * pixels.X / pictureSize.X, -2f * pixels.Y / pictureSize.Y, 0f);
+/// <summary>
+/// One frame of a jolt: the drawn world moved <see cref="Offset"/> picture pixels (right and
+/// down) and enlarged about the picture's middle just enough that, however far it moves within
+/// <see cref="Reach"/>, no edge of the picture is left uncovered.
+/// </summary>
+internal readonly record struct Jolt(Vector2 Offset, float Reach)
+{
+    /// <summary>What the jolt does to the camera's projection: a scale and a shift after the perspective divide.</summary>
+    public Matrix4x4 Projection(Vector2 pictureSize)
+    {
+        float zoom = Zoom(pictureSize);
+        return Matrix4x4.CreateScale(zoom, zoom, 1f) * Matrix4x4.CreateTranslation(2f * Offset.X / pictureSize.X, -2f * Offset.Y / pictureSize.Y, 0f);
+    }
+
+    /// <summary>Where a point of the still picture is drawn while the view jolts.</summary>
+    public Vector2 Apply(Vector2 point, Vector2 pictureSize) => pictureSize / 2f + (point - pictureSize / 2f) * Zoom(pictureSize) + Offset;
+
+    private float Zoom(Vector2 pictureSize) => 1f + 2f * Reach / MathF.Min(pictureSize.X, pictureSize.Y);
 }

@@ -82,7 +82,7 @@ internal sealed class PictureRenderer : IDisposable
         return saved;
     }
 
-    private static void DrawWorldEffects(Runtime runtime, Camera camera, Vector2 shake)
+    private static void DrawWorldEffects(Runtime runtime, Camera camera, Jolt jolt)
     {
         foreach (var o in runtime.Objects)
         {
@@ -90,7 +90,7 @@ internal sealed class PictureRenderer : IDisposable
             foreach (var effect in o.GetComponents<ParticleSystem>())
             {
                 var screen = camera.WorldToScreenPoint(o.Transform.Position, Size);
-                if (screen.Z > 0f) ParticleDots.Draw(effect, new Vector2(screen.X, screen.Y) + shake);
+                if (screen.Z > 0f) ParticleDots.Draw(effect, jolt.Apply(new Vector2(screen.X, screen.Y), Size));
             }
         }
     }

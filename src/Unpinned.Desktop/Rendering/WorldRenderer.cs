@@ -50,15 +50,15 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws the parts <see cref="Prepare"/> gathered, then the shots' trails and flashes, all
-    /// moved by <paramref name="shake"/> picture pixels (see <see cref="CameraShake"/>).
+    /// moved by this frame's <paramref name="jolt"/> of the view (see <see cref="CameraShake"/>).
     /// </summary>
-    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, Vector2 shake)
+    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, Jolt jolt)
     {
         Raylib.BeginMode3D(new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward,
             camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         // The camera's own matrices, not raylib's, so the picture matches what a tap picks.
         // raylib keeps matrices transposed relative to System.Numerics.
-        var projection = camera.Projection(pictureSize) * CameraShake.Shift(shake, pictureSize);
+        var projection = camera.Projection(pictureSize) * jolt.Projection(pictureSize);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.SetCullFace(TurnsTrianglesRound(camera.View * projection, camera.Transform.Position, camera.Transform.Forward) ? CullFrontFaces : CullBackFaces);

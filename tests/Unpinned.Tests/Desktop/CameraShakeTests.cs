@@ -19,7 +19,7 @@ public class CameraShakeTests
         for (int i = 0; i < frames; i++)
         {
             level.Runtime.Step();
-            seen.Add(shake.Follow(level.Runtime));
+            seen.Add(shake.Follow(level.Runtime).Offset);
         }
         return seen;
     }
@@ -86,7 +86,7 @@ public class CameraShakeTests
         level.Runtime.Step();
 
         // Window frames under an ad card render without a game frame.
-        var held = Enumerable.Range(0, 50).Select(_ => shake.Follow(level.Runtime)).ToList();
+        var held = Enumerable.Range(0, 50).Select(_ => shake.Follow(level.Runtime).Offset).ToList();
 
         Assert.NotEqual(Vector2.Zero, held[0]);
         Assert.All(held, o => Assert.Equal(held[0], o));
@@ -109,7 +109,7 @@ public class CameraShakeTests
 
         if (cause == "blast") Blast(level, FarFromTheHero);
         else level.Hero.Dead();
-        var offsets = new List<Vector2> { shake.Follow(level.Runtime) };
+        var offsets = new List<Vector2> { shake.Follow(level.Runtime).Offset };
         offsets.AddRange(Follow(level, shake, 30));
 
         Assert.All(offsets, o => Assert.Equal(Vector2.Zero, o));
@@ -126,7 +126,7 @@ public class CameraShakeTests
             // A fresh blast every frame keeps the view shaking up to the win.
             Blast(level, FarFromTheHero);
             level.Runtime.Step();
-            Assert.Equal(level.Hero.HasWon, shake.Follow(level.Runtime) == Vector2.Zero);
+            Assert.Equal(level.Hero.HasWon, shake.Follow(level.Runtime).Offset == Vector2.Zero);
         }
 
         Assert.True(level.Hero.HasWon && frames > 2, $"won after {frames} frames");
@@ -141,25 +141,35 @@ public class CameraShakeTests
         shake.Start(1.05f, CameraShake.DeathReach);
 
         float strongest = 0f;
-        for (float now = 1.05f; now < 1.1f; now += 0.001f) strongest = MathF.Max(strongest, shake.Offset(now).Length());
+        for (float now = 1.05f; now < 1.1f; now += 0.001f) strongest = MathF.Max(strongest, shake.At(now).Offset.Length());
 
         Assert.True(strongest > CameraShake.DeathReach, $"the death's weaker jolt took over: {strongest} px at most");
-        Assert.Equal(Vector2.Zero, shake.Offset(1.05f + CameraShake.Seconds));
-        Assert.Equal(Vector2.Zero, shake.Offset(0.99f));
+        Assert.Equal(default, shake.At(1.05f + CameraShake.Seconds));
+        Assert.Equal(default, shake.At(0.99f));
         Assert.True(CameraShake.Seconds < 0.2f);
     }
 
     [Fact]
-    public void The_shift_moves_the_drawn_picture_by_the_offset_in_pixels()
+    public void The_jolted_projection_draws_the_world_where_the_jolt_says_and_never_bares_an_edge_of_the_picture()
     {
         var picture = new Vector2(1280f, 720f);
         var camera = Matrix4x4.CreatePerspectiveFieldOfView(0.7f, picture.X / picture.Y, 0.1f, 100f);
         var point = new Vector4(1f, -0.5f, -8f, 1f);
-
         var still = OnScreen(Vector4.Transform(point, camera), picture);
-        var shaken = OnScreen(Vector4.Transform(point, camera * CameraShake.Shift(new Vector2(6f, -4f), picture)), picture);
+        var shake = new CameraShake();
+        shake.Start(0f, CameraShake.BlastReach);
 
-        Assert.True(Vector2.Distance(still + new Vector2(6f, -4f), shaken) < 1e-3f, $"{still} became {shaken}");
+        for (float now = 0f; now < CameraShake.Seconds; now += 1f / 60f)
+        {
+            var jolt = shake.At(now);
+            var drawn = OnScreen(Vector4.Transform(point, camera * jolt.Projection(picture)), picture);
+            Assert.True(Vector2.Distance(jolt.Apply(still, picture), drawn) < 1e-2f, $"{still} drawn at {drawn}, not at {jolt.Apply(still, picture)}");
+            var topLeft = jolt.Apply(Vector2.Zero, picture);
+            var bottomRight = jolt.Apply(picture, picture);
+            Assert.True(topLeft.X <= 1e-3f && topLeft.Y <= 1e-3f && bottomRight.X >= picture.X - 1e-3f && bottomRight.Y >= picture.Y - 1e-3f, $"the picture spans {topLeft} to {bottomRight} at {now} s");
+        }
+        Assert.True(Vector2.Distance(shake.At(0.02f).Apply(still, picture), still) > 1f, "the jolt does not move the picture");
+        Assert.Equal(still, default(Jolt).Apply(still, picture));
     }
 
     private static Vector2 OnScreen(Vector4 clip, Vector2 picture) =>

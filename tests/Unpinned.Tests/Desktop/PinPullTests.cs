@@ -1,9 +1,11 @@
 using System.Numerics;
 using Unpinned.Desktop.Rendering;
+using Unpinned.Desktop.Sound;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Sound;
 using Xunit;
 
 namespace Unpinned.Tests.Desktop;
@@ -71,6 +73,21 @@ public class PinPullTests
         Assert.All(leads, lead => Assert.True(lead >= -1e-5f, $"behind by {lead}"));
         Assert.InRange(leads.Max(), 0.8f * pin.speed * PinPull.LeadSeconds, 1.01f * pin.speed * PinPull.LeadSeconds);
         Assert.All(leads[(int)MathF.Ceiling(PinPull.Seconds * 60f)..], lead => Assert.Equal(0f, lead, 5));
+    }
+
+    [Fact]
+    public void A_tap_on_a_pin_of_a_shipped_level_plays_one_pin_click_over_before_the_pull_has_eased()
+    {
+        var sound = new RecordingSoundBackend();
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(3, new RuntimeSetup { Sound = sound }));
+        for (int i = 0; i < 5; i++) runtime.Step();
+        var gate = runtime.Objects.Single(o => o.Name == "GatePin" && o.ActiveInHierarchy);
+
+        PointerInput.DeliverTap(gate.GetComponent<Collider>()!);
+        runtime.Step();
+
+        Assert.Single(sound.Played, p => p.Clip == "pin");
+        Assert.InRange(ClipSynthesizer.Synthesize("pin").Length / (float)ClipSynthesizer.SampleRate, 0.03f, PinPull.Seconds);
     }
 
     private static Vector3 Drawn(GameObject o, float now)
