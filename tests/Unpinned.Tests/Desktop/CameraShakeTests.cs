@@ -116,6 +116,25 @@ public class CameraShakeTests
     }
 
     [Fact]
+    public void Behind_the_win_panel_of_a_skipped_level_nothing_shakes()
+    {
+        var runtime = RecordedErrors.Watch(LevelReplay.Start(3, new RuntimeSetup()));
+        for (int i = 0; i < 5; i++) runtime.Step();
+        var canvas = runtime.FindObjectsOfType<CanvasManager>().Single();
+        var shake = new CameraShake();
+        canvas.levelWinPanel!.SetActive(true);
+
+        runtime.CreateObject("blast").AddComponent<BombBoom>();
+        runtime.Step();
+        Assert.Equal(default, shake.Follow(runtime));
+
+        canvas.levelWinPanel.SetActive(false);
+        runtime.CreateObject("blast").AddComponent<BombBoom>();
+        runtime.Step();
+        Assert.NotEqual(default, shake.Follow(runtime));
+    }
+
+    [Fact]
     public void A_jolt_still_running_when_the_level_is_won_stops_there()
     {
         var level = new MiniLevel(target: 0, waypoints: [new Vector3(0.6f, 0f, 0f)]);
@@ -138,14 +157,14 @@ public class CameraShakeTests
     {
         var shake = new CameraShake();
         shake.Start(1f, CameraShake.BlastReach);
-        shake.Start(1.05f, CameraShake.DeathReach);
-
-        float strongest = 0f;
-        for (float now = 1.05f; now < 1.1f; now += 0.001f) strongest = MathF.Max(strongest, shake.At(now).Offset.Length());
-
-        Assert.True(strongest > CameraShake.DeathReach, $"the death's weaker jolt took over: {strongest} px at most");
-        Assert.Equal(default, shake.At(1.05f + CameraShake.Seconds));
+        shake.Start(1.01f, CameraShake.DeathReach);
+        Assert.True(shake.At(1.01f).Reach > CameraShake.DeathReach, $"the death's weaker jolt took over: {shake.At(1.01f).Reach} px");
+        Assert.Equal(default, shake.At(1.01f + CameraShake.Seconds));
         Assert.Equal(default, shake.At(0.99f));
+
+        shake.Start(2f, CameraShake.DeathReach);
+        shake.Start(2.01f, CameraShake.BlastReach);
+        Assert.Equal(CameraShake.BlastReach, shake.At(2.01f).Reach);
         Assert.True(CameraShake.Seconds < 0.2f);
     }
 

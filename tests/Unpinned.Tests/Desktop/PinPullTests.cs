@@ -76,6 +76,26 @@ public class PinPullTests
     }
 
     [Fact]
+    public void A_second_tap_on_a_sliding_pin_does_not_yank_it_again()
+    {
+        var runtime = RecordedErrors.Watch(new Runtime());
+        var o = runtime.CreateObject("pin");
+        o.Tag = Tags.Pin;
+        o.AddComponent<CapsuleCollider>().Height = 3f;
+        var pin = o.AddComponent<pinScript>();
+        runtime.Step();
+        PointerInput.DeliverTap(o.GetComponent<CapsuleCollider>()!);
+        float pulledAt = pin.PulledAt;
+        for (int i = 0; i < 30; i++) runtime.Step();
+
+        PointerInput.DeliverTap(o.GetComponent<CapsuleCollider>()!);
+        runtime.Step();
+
+        Assert.Equal(pulledAt, pin.PulledAt);
+        Assert.Equal(Matrix4x4.Identity, PinPull.For(o, runtime.Time.Time));
+    }
+
+    [Fact]
     public void A_tap_on_a_pin_of_a_shipped_level_plays_one_pin_click_over_before_the_pull_has_eased()
     {
         var sound = new RecordingSoundBackend();
