@@ -94,7 +94,7 @@ internal sealed class GameWindow : IDisposable
             bool toWindow = DrawsToWindow(box);
             Raylib.BeginDrawing();
             gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow));
-            cursor.Show(PointerCursor.For(runtime, runtime.Pointer.Position, pointerInPicture, Ads.Card is not null));
+            cursor.Show(PointerCursor.For(runtime, runtime.Pointer.Position, pointerInPicture, Ads));
             Present(box, toWindow, watch?.Problem);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Platform;
 using Unpinned.Platform.Interface;
@@ -9,17 +10,18 @@ namespace Unpinned.Desktop.Window;
 /// <summary>
 /// The mouse pointer turns to a hand where a press does something: over a pin that a tap would
 /// pull right now (the one <see cref="PinHighlight"/> lights) and over a button that takes
-/// presses. Everywhere else, under an ad card and outside the picture it is the plain arrow, so
-/// the hand never promises a pull that a sliding pin, a dead hero or an open panel would refuse.
+/// presses. Everywhere else, over the ads' banner or card and outside the picture it is the plain
+/// arrow, so the hand never promises a pull that a sliding pin, a dead hero, an open panel or an
+/// ad taking the press would refuse.
 /// </summary>
 internal sealed class PointerCursor
 {
     private MouseCursor shown = MouseCursor.Default;
 
     /// <summary>The pointer's shape with it at <paramref name="pointer"/>, in picture pixels, after the frame just run.</summary>
-    public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, bool adCardShowing)
+    public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, SimulatedAdNetwork ads)
     {
-        if (!pointerInPicture || adCardShowing) return MouseCursor.Default;
+        if (!pointerInPicture || ads.Takes(pointer)) return MouseCursor.Default;
         if (InterfaceHitTest.TopmostButton(runtime, pointer) is not null) return MouseCursor.PointingHand;
         return PinHighlight.PinUnder(runtime, pointer) is not null ? MouseCursor.PointingHand : MouseCursor.Default;
     }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Unpinned.Desktop.Ads;
+using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Window;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Input;
 using Unpinned.Platform.Interface;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Services;
 using Unpinned.Tests.Interface;
 using Xunit;
 using Camera = Unpinned.Platform.Rendering.Camera;
@@ -32,8 +35,11 @@ public class PointerCursorTests
             return new Vector2(p.X, p.Y);
         }
 
-        public MouseCursor Over(GameObject o, bool adCardShowing = false) =>
-            PointerCursor.For(Runtime, ScreenOf(o), pointerInPicture: true, adCardShowing);
+        public readonly SimulatedAdNetwork Ads = new(PictureRenderer.Size);
+
+        public MouseCursor Over(GameObject o) => At(ScreenOf(o));
+
+        public MouseCursor At(Vector2 point, bool pointerInPicture = true) => PointerCursor.For(Runtime, point, pointerInPicture, Ads);
 
         public void Steps(int frames)
         {
@@ -49,7 +55,7 @@ public class PointerCursorTests
         var stage = new Stage();
 
         Assert.Equal(MouseCursor.PointingHand, stage.Over(stage.Pin(pin)));
-        Assert.Equal(MouseCursor.Default, PointerCursor.For(stage.Runtime, stage.ScreenOf(stage.Pin(pin)) + new Vector2(60f, 60f), true, false));
+        Assert.Equal(MouseCursor.Default, stage.At(stage.ScreenOf(stage.Pin(pin)) + new Vector2(60f, 60f)));
     }
 
     [Fact]
@@ -104,9 +110,28 @@ public class PointerCursorTests
     {
         var stage = new Stage();
         var gate = stage.Pin("GatePin");
+        Assert.Equal(MouseCursor.Default, stage.At(stage.ScreenOf(gate), pointerInPicture: false));
 
-        Assert.Equal(MouseCursor.Default, stage.Over(gate, adCardShowing: true));
-        Assert.Equal(MouseCursor.Default, PointerCursor.For(stage.Runtime, stage.ScreenOf(gate), pointerInPicture: false, adCardShowing: false));
+        stage.Ads.Initialize();
+        stage.Ads.ShowInterstitial();
+
+        Assert.Equal(MouseCursor.Default, stage.Over(gate));
+    }
+
+    [Theory]
+    [InlineData(690f, true)]
+    [InlineData(660f, false)]
+    public void The_banner_takes_the_presses_on_it_and_only_those(float y, bool taken)
+    {
+        var ads = new SimulatedAdNetwork(PictureRenderer.Size);
+        ads.Initialize();
+        var point = new Vector2(640f, y);
+        Assert.False(ads.Takes(point));
+
+        ads.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
+
+        Assert.Equal(taken, ads.Takes(point));
+        Assert.Equal(!taken, ads.PassPointer(point, held: true));
     }
 
     [Fact]
@@ -116,8 +141,8 @@ public class PointerCursorTests
         var shop = stage.Runtime.Objects.Single(o => o.Name == "ShopBtn" && o.ActiveInHierarchy);
         var at = WidgetPress.ScreenPoint(shop);
 
-        Assert.Equal(MouseCursor.PointingHand, PointerCursor.For(stage.Runtime, at, true, false));
+        Assert.Equal(MouseCursor.PointingHand, stage.At(at));
         shop.GetComponent<Button>()!.Interactable = false;
-        Assert.Equal(MouseCursor.Default, PointerCursor.For(stage.Runtime, at, true, false));
+        Assert.Equal(MouseCursor.Default, stage.At(at));
     }
 }
