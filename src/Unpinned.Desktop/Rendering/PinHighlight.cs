@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unpinned.Game;
 using Unpinned.Platform;
+using Unpinned.Platform.Interface;
 using Unpinned.Platform.Rendering;
 
 namespace Unpinned.Desktop.Rendering;
@@ -9,8 +10,8 @@ namespace Unpinned.Desktop.Rendering;
 /// How a pin shows the player it can still be pulled. The knob of every such pin glows slowly
 /// on and off, and the one a tap would pull right now, by the 20-pixel pick radius, is drawn
 /// brighter still, so the player sees what a press will do before pressing. A pin that slides
-/// already, a level whose pins are locked (the hero dead, the shop open, the level skipped) and
-/// a level behind an open panel show neither: a tap there pulls nothing.
+/// already, a level whose pins are locked (the hero dead, the shop open, the level skipped), a
+/// level behind an open panel and a pin under a button show neither: a tap there pulls nothing.
 /// </summary>
 internal static class PinHighlight
 {
@@ -26,9 +27,13 @@ internal static class PinHighlight
     /// <summary>The name of the part of a pin the player grabs, which carries the glow.</summary>
     public const string KnobName = "Knob";
 
-    /// <summary>The pin a tap at <paramref name="pointer"/> would pull, or null when it would pick something else or pull nothing.</summary>
+    /// <summary>
+    /// The pin a tap at <paramref name="pointer"/> would pull, or null when it would pick something
+    /// else or pull nothing; a button there takes the press before any pin under it.
+    /// </summary>
     public static GameObject? PinUnder(Runtime runtime, Vector2 pointer) =>
-        TapsPullPins(runtime) && runtime.Pointer.PickCollider(pointer) is { GameObject: { Tag: Tags.Pin } pin } && StaysInPlace(pin) ? pin : null;
+        TapsPullPins(runtime) && InterfaceHitTest.TopmostButton(runtime, pointer) is null
+        && runtime.Pointer.PickCollider(pointer) is { GameObject: { Tag: Tags.Pin } pin } && StaysInPlace(pin) ? pin : null;
 
     /// <summary>
     /// Whether a tap on a pin would pull it at all: not once its level has locked the pins, and

@@ -3,15 +3,13 @@ using Raylib_cs;
 using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Platform;
-using Unpinned.Platform.Interface;
 
 namespace Unpinned.Desktop.Window;
 
 /// <summary>
-/// The mouse pointer turns to a hand where a press does something: over a pin that a tap would
-/// pull right now (the one <see cref="PinHighlight"/> lights) and over a button that takes
-/// presses. Everywhere else, over the ads' banner or card and outside the picture it is the plain
-/// arrow, so the hand never promises a pull that a sliding pin, a dead hero, an open panel or an
+/// The mouse pointer turns to a hand over a pin that a tap would pull right now, the one
+/// <see cref="PinHighlight"/> lights, and is the plain arrow everywhere else: so the hand never
+/// promises a pull that a sliding pin, a dead hero, an open panel, a button over the pin or an
 /// ad taking the press would refuse.
 /// </summary>
 internal sealed class PointerCursor
@@ -22,7 +20,6 @@ internal sealed class PointerCursor
     public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, SimulatedAdNetwork ads)
     {
         if (!pointerInPicture || ads.Takes(pointer)) return MouseCursor.Default;
-        if (InterfaceHitTest.TopmostButton(runtime, pointer) is not null) return MouseCursor.PointingHand;
         return PinHighlight.PinUnder(runtime, pointer) is not null ? MouseCursor.PointingHand : MouseCursor.Default;
     }
 

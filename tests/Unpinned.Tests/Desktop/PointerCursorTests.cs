@@ -135,14 +135,19 @@ public class PointerCursorTests
     }
 
     [Fact]
-    public void Over_a_button_that_takes_presses_the_pointer_is_a_hand_and_over_one_that_does_not_an_arrow()
+    public void Over_a_button_the_pointer_is_an_arrow_even_with_a_pin_under_it_since_the_button_takes_the_press()
     {
         var stage = new Stage();
+        var gate = stage.Pin("GatePin");
         var shop = stage.Runtime.Objects.Single(o => o.Name == "ShopBtn" && o.ActiveInHierarchy);
-        var at = WidgetPress.ScreenPoint(shop);
+        Assert.Equal(MouseCursor.Default, stage.At(WidgetPress.ScreenPoint(shop)));
 
-        Assert.Equal(MouseCursor.PointingHand, stage.At(at));
-        shop.GetComponent<Button>()!.Interactable = false;
-        Assert.Equal(MouseCursor.Default, stage.At(at));
+        // The shop button slid over the gate pin's middle.
+        var rect = shop.GetComponent<RectTransform>()!;
+        var pinOnCanvas = InterfaceHitTest.ToCanvas(stage.ScreenOf(gate), stage.Runtime.ScreenSize);
+        rect.AnchoredPosition += pinOnCanvas - rect.Rect.Center;
+        Assert.Same(shop.GetComponent<Button>(), InterfaceHitTest.TopmostButton(stage.Runtime, stage.ScreenOf(gate)));
+
+        Assert.Equal(MouseCursor.Default, stage.Over(gate));
     }
 }
