@@ -9,9 +9,9 @@ namespace Unpinned.Desktop.Rendering;
 /// The view jolts for a moment when something goes off: a blast as it appears, the hero as he
 /// dies. The jolt is a small offset of the drawn world, in picture pixels, that dies away to
 /// nothing within <see cref="Seconds"/> (see <see cref="Jolt"/>); the scene and the camera the
-/// taps pick through are left alone. It keeps game time, so it stands still with the game under an ad card. A won level
-/// never shakes: not on the win, not for a blast or a death that comes with it or after it, and
-/// a jolt still running when the level is won stops.
+/// taps pick through are left alone. It keeps game time, so it stands still with the game under
+/// an ad card. A won level never shakes: not on the win, not for a blast or a death that comes
+/// with it or after it, and a jolt still running when the level is won stops.
 /// </summary>
 internal sealed class CameraShake
 {
@@ -36,10 +36,11 @@ internal sealed class CameraShake
         float jolt = 0f;
         foreach (var blast in runtime.FindObjectsOfType<BombBoom>())
             if (FeltFirst(blast)) jolt = MathF.Max(jolt, BlastReach);
-        bool won = LevelWon(runtime);
+        // The hero's pose is the death the player sees: a hero who has cheered never shows one.
         foreach (var hero in runtime.FindObjectsOfType<CharacterScript>())
             if (hero.anim.OrNull()?.State == AnimTriggers.Dead && FeltFirst(hero)) jolt = MathF.Max(jolt, DeathReach);
-        if (won) Stop();
+        // What comes with the win is still felt, so it cannot jolt the view later either.
+        if (LevelWon(runtime)) Stop();
         else if (jolt > 0f) Start(now, jolt);
         return At(now);
     }
