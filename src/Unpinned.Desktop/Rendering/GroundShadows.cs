@@ -101,19 +101,30 @@ internal static class GroundShadows
     /// or not), anything the physics moves, and a spike in flight. What code moves or holds still
     /// (pins, kinematic maces, the scenery) casts none.
     /// </summary>
-    public static bool Casts(GameObject o) =>
-        IsFigure(o)
-        || o.GetComponent<Rigidbody>() is { IsKinematic: false }
-        || HazardMotion.IsFlying(o.GetComponent<spkieScript>());
+    public static bool Casts(GameObject o)
+    {
+        // One pass over the components, not a look-up per kind: every object of the scene is asked every frame.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsAlive) continue;
+            if (c is CharacterScript or EnemyFamily or AnimalScript or Rigidbody { IsKinematic: false }) return true;
+            if (c is spkieScript spike && HazardMotion.IsFlying(spike)) return true;
+        }
+        return false;
+    }
 
     /// <summary>
-    /// This frame's shadows, into <paramref name="into"/>. Something inside another caster (a part
-    /// of a figure with a body of its own) goes with the outer one's shadow.
+    /// This frame's shadows of those of <paramref name="objects"/> that cast one, into
+    /// <paramref name="into"/>; the objects are the scene's, or any share of them that holds every
+    /// caster. Something inside another caster (a part of a figure with a body of its own) goes
+    /// with the outer one's shadow.
     /// </summary>
-    public static void Gather(Runtime runtime, PosedWorld posed, List<Shadow> into)
+    public static void Gather(Runtime runtime, IEnumerable<GameObject> objects, PosedWorld posed, List<Shadow> into)
     {
         into.Clear();
-        foreach (var o in runtime.Objects)
+        foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy || !Casts(o) || InsideCaster(o)) continue;
             if (Find(runtime, o, posed) is { } shadow) into.Add(shadow with { Lift = shadow.Lift + into.Count * LiftStep });
@@ -282,10 +293,11 @@ internal static class GroundShadows
     private static void Grow(Transform t, PosedWorld posed, ref Vector3 low, ref Vector3 high)
     {
         if (!t.GameObject.ActiveSelf) return;
-        foreach (var visual in t.GameObject.GetComponents<Visual>())
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
             // See-through parts (a gas cloud, a spike's trail) leave no shadow.
-            if (!visual.Enabled || visual.Color.A < 1f) continue;
+            if (components[i] is not Visual { Enabled: true } visual || !visual.IsAlive || visual.Color.A < 1f) continue;
             var placement = Matrix4x4.CreateScale(visual.Size) * Matrix4x4.CreateTranslation(visual.Center) * posed.MatrixOf(t);
             var middle = placement.Translation;
             var reach = new Vector3(

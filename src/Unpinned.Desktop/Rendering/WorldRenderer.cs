@@ -31,6 +31,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Part> parts = [];
     private readonly List<Part> seeThrough = [];
     private readonly List<GroundShadows.Shadow> shadows = [];
+    // Found on the walk that gathers the parts, so the shadows need no walk of their own.
+    private readonly List<GameObject> casters = [];
 
     public WorldRenderer() => solids = new FrameMesh(shader.Shader);
 
@@ -43,7 +45,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         posed.BeginFrame(runtime.Time.Time);
         CollectParts(runtime, camera, highlightedPin);
-        GroundShadows.Gather(runtime, posed, shadows);
+        GroundShadows.Gather(runtime, casters, posed, shadows);
         return TakeBackdrop(parts, seeThrough, camera, pictureSize);
     }
 
@@ -110,12 +112,14 @@ internal sealed class WorldRenderer : IDisposable
     {
         parts.Clear();
         seeThrough.Clear();
+        casters.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         bool tapsPullPins = PinHighlight.TapsPullPins(runtime);
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
+            if (GroundShadows.Casts(o)) casters.Add(o);
             bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
             foreach (var visual in o.GetComponents<Visual>())
             {

@@ -245,7 +245,7 @@ public class GroundShadowTests
         runtime.Step();
         var shadows = new List<Shadow>();
 
-        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+        GroundShadows.Gather(runtime, runtime.Objects, new PosedWorld(), shadows);
 
         Assert.Equal(casts ? 1 : 0, shadows.Count);
         if (casts) Assert.True(shadows[0].Center.Y is > -0.01f and < 0.01f, $"{block}'s shadow lies at {shadows[0].Center}");
@@ -284,7 +284,7 @@ public class GroundShadowTests
         var box = runtime.Instantiate(runtime.Templates.Load("Box")!, new Vector3(0f, 0.2f, 0f), Quaternion.Identity, crate.Transform);
         var shadows = new List<Shadow>();
 
-        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+        GroundShadows.Gather(runtime, runtime.Objects, new PosedWorld(), shadows);
 
         Assert.True(GroundShadows.Casts(box));
         Assert.Single(shadows);
@@ -299,7 +299,7 @@ public class GroundShadowTests
         runtime.Instantiate(runtime.Templates.Load("Stone")!, new Vector3(0.6f, 3f, 0f), Quaternion.Identity);
         var shadows = new List<Shadow>();
 
-        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+        GroundShadows.Gather(runtime, runtime.Objects, new PosedWorld(), shadows);
 
         Assert.Equal(2, shadows.Count);
         var lowest = shadows.Select(s => Placed(s).Positions.Min(p => p.Y)).ToList();
@@ -316,13 +316,13 @@ public class GroundShadowTests
         target.Transform.Position = new Vector3(6f, 1.5f, 0f);
         var shadows = new List<Shadow>();
         runtime.Step();
-        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+        GroundShadows.Gather(runtime, runtime.Objects, new PosedWorld(), shadows);
         Assert.Empty(shadows);
 
         spike.resachPos = target.Transform;
         spike.start = true;
         runtime.Step();
-        GroundShadows.Gather(runtime, new PosedWorld(), shadows);
+        GroundShadows.Gather(runtime, runtime.Objects, new PosedWorld(), shadows);
 
         Assert.Single(shadows);
         Assert.Equal(spike.Transform.Position.X, shadows[0].Center.X, 0.2f);
@@ -349,7 +349,7 @@ public class GroundShadowTests
             return () =>
             {
                 posed.BeginFrame(runtime.Time.Time);
-                GroundShadows.Gather(runtime, posed, shadows);
+                GroundShadows.Gather(runtime, runtime.Objects, posed, shadows);
                 shadowsSeen += shadows.Count;
             };
         });
