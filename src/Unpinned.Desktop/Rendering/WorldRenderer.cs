@@ -121,9 +121,11 @@ internal sealed class WorldRenderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             if (GroundShadows.Casts(o)) casters.Add(o);
             bool bright = highlightedPin is not null && PinHighlight.IsPartOf(o, highlightedPin);
-            foreach (var visual in o.GetComponents<Visual>())
+            // Indexed, as a query of the components would allocate for every object every frame.
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                if (!visual.Enabled) continue;
+                if (components[c] is not Visual { Enabled: true } visual || !visual.IsAlive) continue;
                 var world = posed.MatrixOf(o.Transform);
                 float depth = Vector3.Dot(Vector3.Transform(visual.Center, world) - eye, forward);
                 var tint = PinHighlight.Glowing(o, HazardPose.Tint(o, visual.Color, runtime.Time.Time), runtime.Time.Time, tapsPullPins);
