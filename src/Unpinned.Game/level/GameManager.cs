@@ -30,6 +30,12 @@ public class GameManager : Behaviour
         if (Instance == null) Instance = this;
         if (capTransform != null && Player != null && Player.headPos != null)
         {
+            // A holder that is the head or carries it (the hero himself, say) cannot hang from it.
+            if (Player.headPos == capTransform || Player.headPos.IsDescendantOf(capTransform))
+            {
+                Runtime.Log.Write($"the hat holder {capTransform.GameObject.Name} carries the hero's head, so it cannot hang on it; it stays where it is");
+                return;
+            }
             capTransform.SetParent(Player.headPos, worldPositionStays: true);
             capTransform.LocalPosition = Vector3.Zero;
         }

@@ -1,6 +1,7 @@
 using Unpinned.Desktop.Replay;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
+using Unpinned.Platform.Sound;
 using Unpinned.Platform.Storage;
 using Unpinned.Tests.Storage;
 using Xunit;
@@ -34,12 +35,10 @@ public class LevelVerificationTests
     {
         using var temp = new TempFolder();
         CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
-        // The level state hangs the hat holder on the hero's head: given the hero himself, that throws as the level is placed.
-        var level = Path.Combine(temp.Path, "levels", "LEVEL_1.json");
-        File.WriteAllText(level, File.ReadAllText(level).Replace("\"capTransform\": {\"ref\": \"hats\"}", "\"capTransform\": {\"ref\": \"hero\"}", StringComparison.Ordinal));
         var output = new StringWriter();
 
-        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path }, output);
+        // Every tapped pin sounds, and a sound that throws throws inside the pin's own tap handler.
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Sound = new BrokenSound() }, output);
 
         Assert.False(ok);
         Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the solution, first InvalidOperationException: ", output.ToString());
@@ -107,5 +106,10 @@ public class LevelVerificationTests
         int start = text.IndexOf("\"losing\"", StringComparison.Ordinal);
         int end = text.IndexOf("\"children\"", StringComparison.Ordinal);
         File.WriteAllText(level, text[..start] + $"\"losing\": {losing},\n  " + text[end..]);
+    }
+
+    private sealed class BrokenSound : ISoundBackend
+    {
+        public void PlayOneShot(AudioClip clip, float volume) => throw new InvalidOperationException($"no sound device for {clip.Name}");
     }
 }
