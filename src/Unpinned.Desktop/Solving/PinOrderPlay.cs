@@ -99,7 +99,7 @@ internal static class PinOrderPlay
             runtime.Step();
             var hero = CharacterScript.characterScript;
             if (hero is { win: false }) Ending = Solving.Ending.Won;
-            else if (hero?.anim?.State == AnimTriggers.Dead) Ending = Solving.Ending.Killed;
+            else if (LevelReplay.PairDied()) Ending = Solving.Ending.Killed;
             return rest.Observe();
         }
     }

@@ -50,12 +50,11 @@ public class BulletScript : Behaviour
         Flown += step;
     }
 
-    // Another bullet is no obstacle: a repeating cannon's pair leaves the muzzle closer together
-    // than two bullets are wide, and would otherwise stop itself there.
+    // The two bullets of a repeating cannon's pair leave the muzzle two frames apart, closer than
+    // their own size at slow speeds: were bullets to stop each other, every pair would die at the muzzle.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == Tags.Pipe) return;
-        if (other.GameObject.GetComponent<BulletScript>().OrNull() != null) return;
+        if (other.GameObject.Tag == Tags.Pipe || other.GameObject.GetComponent<BulletScript>() != null) return;
         GameObject.SetActive(false);
     }
 }

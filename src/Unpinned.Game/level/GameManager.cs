@@ -30,10 +30,11 @@ public class GameManager : Behaviour
         if (Instance == null) Instance = this;
         if (capTransform != null && Player != null && Player.headPos != null)
         {
-            // A holder that is the head or carries it (the hero himself, say) cannot hang from it.
+            // A level file that names the hero or his head as the hat holder would hang the head
+            // under itself; the level still plays, bare-headed.
             if (Player.headPos == capTransform || Player.headPos.IsDescendantOf(capTransform))
             {
-                Runtime.Log.Write($"the hat holder {capTransform.GameObject.Name} carries the hero's head, so it cannot hang on it; it stays where it is");
+                Runtime.Log.Write($"the hat holder {capTransform.GameObject.Name} is the hero's head or holds it; no hat is hung");
                 return;
             }
             capTransform.SetParent(Player.headPos, worldPositionStays: true);

@@ -93,11 +93,19 @@ public static class LevelReplay
             var placed = LevelController.levelController.OrNull()?.NewLevel;
             first ??= placed;
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new LossOutcome(level, true, died, -1);
-            if (died < 0 && CharacterScript.characterScript.OrNull()?.anim.OrNull()?.State == AnimTriggers.Dead) died = runtime.Time.FrameCount;
+            if (died < 0 && PairDied()) died = runtime.Time.FrameCount;
             if (died > 0 && placed != null && !ReferenceEquals(placed, first)) return new LossOutcome(level, false, died, runtime.Time.FrameCount);
         }
         return new LossOutcome(level, false, died, -1);
     }
+
+    /// <summary>
+    /// Whether the hero or the girl he walks to has died: either death runs the lose flow and
+    /// starts the level afresh, so either loses it.
+    /// </summary>
+    public static bool PairDied() =>
+        CharacterScript.characterScript.OrNull() is { } hero
+        && (hero.anim.OrNull()?.State == AnimTriggers.Dead || hero.girlAnim.OrNull()?.State == AnimTriggers.Dead);
 
     /// <summary>
     /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing

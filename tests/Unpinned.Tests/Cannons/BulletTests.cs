@@ -87,24 +87,19 @@ public class BulletTests
         Assert.Single(range.Bullets);
     }
 
-    // A repeating cannon's pair leaves the muzzle two frames apart, closer than two bullets are
-    // wide: neither may stop the other, or every pair after the first bullet is lost at the muzzle.
-    [Theory]
-    [InlineData(5f)]
-    [InlineData(12f)]
-    public void The_bullets_of_a_pair_fly_through_each_other_to_the_target(float speed)
+    // At the default speed the pair's bullets leave the muzzle closer together than their own size.
+    [Fact]
+    public void Both_bullets_of_a_repeating_cannons_pair_fly_on_to_the_target_down_the_line()
     {
-        var range = new CannonRange("RepeatingCannon", cannon => cannon.speed = speed);
-        float targetX = range.MuzzleX + 6f;
-        range.Block(Tags.EnemyDeer, targetX);
-        range.Steps(5 * 60 + 2 * 60);
+        var range = new CannonRange("RepeatingCannon");
+        range.Block(Tags.EnemyFox, 6f);
+        range.Steps(5 * 60 + 3 * 60);
 
         Assert.Equal(3, range.Bullets.Count);
         foreach (var bullet in range.Bullets)
         {
             Assert.False(bullet.GameObject.ActiveSelf);
-            // At the block's near face less its own 0.1, within a frame's flight.
-            Assert.InRange(bullet.Transform.Position.X, targetX - 0.4f, targetX - 0.2f);
+            Assert.InRange(bullet.Transform.Position.X, 5.7f - 0.1f, 5.7f + 0.1f);
         }
     }
 

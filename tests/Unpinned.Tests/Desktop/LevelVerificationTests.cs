@@ -37,12 +37,35 @@ public class LevelVerificationTests
         CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
         var output = new StringWriter();
 
-        // Every tapped pin sounds, and a sound that throws throws inside the pin's own tap handler.
-        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Sound = new BrokenSound() }, output);
+        // Every pin tap plays its sound, so a sound device that fails makes the game code throw.
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Sound = new FailingSound() }, output);
 
         Assert.False(ok);
         Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the solution, first InvalidOperationException: ", output.ToString());
         Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the wrong order boulder at frame 30, first InvalidOperationException: ", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("hero")]
+    [InlineData("/")]
+    public void A_level_naming_the_hero_or_the_level_itself_as_hat_holder_plays_bare_headed_with_one_line(string holder)
+    {
+        using var temp = new TempFolder();
+        CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
+        var level = Path.Combine(temp.Path, "levels", "LEVEL_1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"capTransform\": {\"ref\": \"hats\"}", $"\"capTransform\": {{\"ref\": \"{holder}\"}}", StringComparison.Ordinal));
+        var memory = new MemoryLogSink();
+        var output = new StringWriter();
+
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Log = new Log(memory) }, output);
+
+        Assert.True(ok, output.ToString());
+        Assert.Contains(memory.Lines, l => l.Contains("is the hero's head or holds it; no hat is hung", StringComparison.Ordinal));
+    }
+
+    private sealed class FailingSound : ISoundBackend
+    {
+        public void PlayOneShot(AudioClip clip, float volume) => throw new InvalidOperationException("the sound device is gone");
     }
 
     [Fact]
@@ -106,10 +129,5 @@ public class LevelVerificationTests
         int start = text.IndexOf("\"losing\"", StringComparison.Ordinal);
         int end = text.IndexOf("\"children\"", StringComparison.Ordinal);
         File.WriteAllText(level, text[..start] + $"\"losing\": {losing},\n  " + text[end..]);
-    }
-
-    private sealed class BrokenSound : ISoundBackend
-    {
-        public void PlayOneShot(AudioClip clip, float volume) => throw new InvalidOperationException($"no sound device for {clip.Name}");
     }
 }

@@ -88,7 +88,7 @@ public class LevelStateTests
         Assert.Null(hero.Parent);
         Assert.Same(hero, head.Parent);
         string holder = headItself ? "HeadPos" : "Hero";
-        Assert.Equal([$"the hat holder {holder} carries the hero's head, so it cannot hang on it; it stays where it is"], lines.Lines);
+        Assert.Equal([$"the hat holder {holder} is the hero's head or holds it; no hat is hung"], lines.Lines);
     }
 
     [Fact]

@@ -79,6 +79,30 @@ public class SolverTests
         Assert.Empty(result.Problems());
     }
 
+    [Fact]
+    public void A_rock_on_the_girl_loses_the_level_for_the_solver_and_for_a_replayed_wrong_order()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with the girl waiting by the flag under a rock of her own.
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text
+            .Replace("\"WayPoints\": {\"ref\": \"path\"}}", "\"WayPoints\": {\"ref\": \"path\"}, \"girlAnim\": {\"ref\": \"girl\"}}", StringComparison.Ordinal)
+            .Replace(
+                "    {\"name\": \"WayPoints\"",
+                "    {\"template\": \"Girl\", \"id\": \"girl\", \"position\": [7.2, 0, 0]},\n" +
+                "    {\"template\": \"Crate\", \"name\": \"GirlRock\", \"tag\": \"enemy\", \"position\": [7.2, 3.6, 0], \"scale\": [1.2, 1.0, 2.2]},\n" +
+                "    {\"template\": \"Pin\", \"id\": \"girlRock\", \"name\": \"GirlRockPin\", \"position\": [7.2, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
+                "    {\"name\": \"WayPoints\"",
+                StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+
+        var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
+        var replayed = LevelReplay.PlayLosing(1, TapScript.FromTaps([new TapStep(30, "girlRock")]), setup);
+
+        Assert.Equal(Ending.Killed, result.OutcomeOf(["/GirlRockPin"], TapTiming.AtRest));
+        Assert.Equal(Ending.Won, result.OutcomeOf(["gate"], TapTiming.AtRest));
+        Assert.True(replayed.DiedAndRestarted, replayed.ToString());
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 4)]
