@@ -31,8 +31,8 @@ internal static class Mechanics
     /// <summary>Behaviours every level has, which say nothing about its puzzle.</summary>
     private static readonly HashSet<Type> Everywhere = [typeof(CharacterScript), typeof(GameManager), typeof(pinScript)];
 
-    /// <summary>Behaviours named by the kind of thing they drive: a fox or a deer, a bomb, a spring trap or a flame thrower.</summary>
-    private static readonly HashSet<Type> NamedByKind = [typeof(AnimalScript), typeof(BombScript)];
+    /// <summary>Behaviours named by the kind of thing they drive: a fox or a deer, a bomb, a spring trap or a flame thrower, a single-shot or a repeating cannon.</summary>
+    private static readonly HashSet<Type> NamedByKind = [typeof(AnimalScript), typeof(BombScript), typeof(CanonScript)];
 
     /// <summary>The level's mechanics, sorted by name.</summary>
     public static IReadOnlyList<string> Of(GameObject level)
@@ -54,6 +54,7 @@ internal static class Mechanics
             if (o.Tag == Tags.Mace) found.Add("maces");
             if (o.GetComponent<AnimalScript>() is not null) found.Add(o.Tag == Tags.EnemyDeer ? "deer" : "foxes");
             if (o.GetComponent<BombScript>() is { } bomb) found.Add(bomb.spike ? "spring traps" : bomb.flamThrower ? "flame throwers" : "bombs");
+            if (o.GetComponent<CanonScript>() is { } cannon) found.Add(cannon.loop ? "repeating cannons" : "cannons");
             // Humanoid enemies share the rocks' tag and loose bodies; they are listed by their behaviours.
             if (loose && o.Tag == Tags.Enemy && o.GetComponent<EnemyFamily>() is null) found.Add(o.GetComponent<SphereCollider>() is null ? "falling rocks" : "rolling rocks");
             // A dropped spring trap walks like floor but is a trap, listed as one below.

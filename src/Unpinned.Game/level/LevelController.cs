@@ -83,11 +83,17 @@ public class LevelController : Behaviour
         if (request == latestRequest) SpawnCurrentLevel();
     }
 
+    /// <summary>
+    /// Bullets fly at the top level of the scene, outside the level instance, so they go here with
+    /// it: one still in the air would otherwise reach the hero of the fresh attempt.
+    /// </summary>
     private void DiscardOldLevel()
     {
         if (OldLevel == null) return;
         OldLevel.SetActive(false);
         Destroy(OldLevel);
+        foreach (var bullet in Runtime.Objects.Where(o => o.GetComponent<BulletScript>() != null).ToArray())
+            Destroy(bullet);
     }
 
     /// <summary>
