@@ -15,8 +15,8 @@
 #     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
 #     program; the tests play it the same way;
 #   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
-#     scripts/hazard-showcase.json, a level placed as LEVEL_56 in a copy of the program (no shipped
-#     level has these hazards yet), at its "pictures" frames;
+#     scripts/hazard-showcase.json, a level put in place of LEVEL_56 in a copy of the program (it
+#     shows all of them at once), at its "pictures" frames;
 #   boxer-wind-up.png, patrol.png and gunman-aiming.png: the small enemy levels of the tests (a
 #     boxer let at the hero, drawing back his glove; a boxer walking his shelf between two walls;
 #     a wary gunman aiming at the hero the moment after his first shot, muzzle flash and bullet
@@ -160,7 +160,7 @@ while read -r frame file; do
     shoot "$cannon_script" "$frame" "$file" "$cannon_program/Unpinned.dll"
 done
 
-# The showcase runs in a copy of the built game with its level added; the game itself is untouched.
+# The showcase runs in a copy of the built game in place of its level 56; the game itself is untouched.
 showcase="$repo/scripts/hazard-showcase.json"
 cp -r "$(dirname "$program")" "$work/showcase-game"
 cp "$repo/scripts/hazard-showcase/LEVEL_56.json" "$work/showcase-game/assets/levels/"

@@ -68,10 +68,13 @@ internal sealed class SimulatedAdNetwork(Vector2 picture) : IAdService
             ownsPress = held;
             return false;
         }
-        if (pressed) ownsPress = Banner is { } banner && Layout.Banner(banner).Contains(point.X, point.Y);
+        if (pressed) ownsPress = Takes(point);
         if (!held) ownsPress = false;
         return held && !ownsPress;
     }
+
+    /// <summary>Whether a press at <paramref name="point"/> would be the ads' own: anywhere while a card is up, else on the banner.</summary>
+    public bool Takes(Vector2 point) => Card is not null || Banner is { } banner && Layout.Banner(banner).Contains(point.X, point.Y);
 
     private void Close(bool watched)
     {

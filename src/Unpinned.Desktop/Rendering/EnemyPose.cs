@@ -42,12 +42,12 @@ internal static class EnemyPose
         {
             var memory = Observe(o, animator, now);
             float lag = Wrap(memory.DrawnYaw - YawOf(o));
-            pose = Body(PoseKinds.Of(animator.State), now - memory.Since, now) * Matrix4x4.CreateRotationY(Radians(lag));
+            pose = Body(o.Transform, PoseKinds.Of(animator.State), now - memory.Since, now) * Matrix4x4.CreateRotationY(Radians(lag));
             return true;
         }
         if (o.Transform.Parent?.GameObject is not { } owner || owner.GetComponent<EnemyFamily>() is not { } enemy) return false;
         if (owner.GetComponent<Animator>() is not { } ownerAnimator) return false;
-        if (GunOf(enemy) is { } gun && gun == o) return TryPoseHeldGun(gun, owner, ownerAnimator.State, now, out pose);
+        if (GunOf(enemy) is { } gun && gun == o) return TryPoseHeldGun(gun, owner, ownerAnimator, now, out pose);
         if (!LimbPose.IsLimb(o) || !o.Name.StartsWith("Arm", StringComparison.Ordinal)) return false;
         var owned = Observe(owner, ownerAnimator, now);
         float? degrees = (ownerAnimator.State, enemy) switch
@@ -81,12 +81,13 @@ internal static class EnemyPose
     /// Out of the shooting pose the gun ignores its last aim: it points down the right arm (it
     /// pivots at the shoulder, as the arm does) and follows that arm's swing.
     /// </summary>
-    private static bool TryPoseHeldGun(GameObject gun, GameObject owner, string? state, float now, out Matrix4x4 pose)
+    private static bool TryPoseHeldGun(GameObject gun, GameObject owner, Animator animator, float now, out Matrix4x4 pose)
     {
         pose = Matrix4x4.Identity;
+        string? state = animator.State;
         if (state == AnimTriggers.Shoot) return false;
         var arm = owner.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "ArmR")?.GameObject;
-        var swing = arm is null ? Matrix4x4.Identity : LimbPose.For(arm, PoseKinds.Of(state), now);
+        var swing = arm is null ? Matrix4x4.Identity : LimbPose.For(arm, PoseKinds.Of(state), now - animator.StateSince, now);
         swing.Translation = Vector3.Zero;
         var downTheArm = Matrix4x4.CreateRotationX(MathF.PI / 2f);
         pose = downTheArm * swing * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(gun.Transform.LocalRotation));

@@ -8,7 +8,8 @@ namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
 /// Draws the widgets flat over the scene in <see cref="InterfaceHitTest.DrawOrder"/>, the same
-/// order presses are tested in. Canvas rectangles run bottom-up; the picture runs top-down.
+/// order presses are tested in, each faded by the <see cref="CanvasGroup"/>s over it. Canvas
+/// rectangles run bottom-up; the picture runs top-down.
 /// </summary>
 internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models)
 {
@@ -19,36 +20,38 @@ internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models
         {
             if (o.GetComponent<RectTransform>() is not { } layout) continue;
             var rect = ToPicture(layout.Rect);
+            float shown = CanvasGroup.AlphaOf(o);
+            if (shown <= 0f) continue;
             // Backgrounds first, so a label on the same object as its panel stays readable.
             foreach (var image in o.GetComponents<Image>())
-                if (image.Enabled) DrawImage(image, rect);
+                if (image.Enabled) DrawImage(image, rect, shown);
             foreach (var view in o.GetComponents<ModelView>())
-                if (view.Enabled && models.TryGet(view, out var picture)) DrawModel(picture, rect);
+                if (view.Enabled && models.TryGet(view, out var picture)) DrawModel(picture, rect, shown);
             foreach (var text in o.GetComponents<Text>())
-                if (text.Enabled) DrawText(text, rect);
+                if (text.Enabled) DrawText(text, rect, shown);
             foreach (var effect in o.GetComponents<ParticleSystem>())
-                ParticleDots.Draw(effect, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+                ParticleDots.Draw(effect, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), shown);
         }
     }
 
     private static Rectangle ToPicture(WidgetRect r) => new(r.Min.X, Canvas.ReferenceSize.Y - r.Max.Y, r.Size.X, r.Size.Y);
 
-    private static void DrawImage(Image image, Rectangle rect)
+    private static void DrawImage(Image image, Rectangle rect, float shown)
     {
         if (image.Filled) rect.Width *= image.FillAmount;
-        Raylib.DrawRectangleRec(rect, image.Color.ToRaylib());
+        Raylib.DrawRectangleRec(rect, image.Color.ToRaylib().WithAlpha(shown));
     }
 
     /// <summary>The model's texture, kept in its proportions and centred; textures are stored bottom row first.</summary>
-    private static void DrawModel(Texture2D picture, Rectangle rect)
+    private static void DrawModel(Texture2D picture, Rectangle rect, float shown)
     {
         float fit = MathF.Min(rect.Width / picture.Width, rect.Height / picture.Height);
         var size = new Vector2(picture.Width * fit, picture.Height * fit);
         var destination = new Rectangle(rect.X + (rect.Width - size.X) / 2f, rect.Y + (rect.Height - size.Y) / 2f, size.X, size.Y);
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), destination, Vector2.Zero, 0f, Raylib_cs.Color.White.WithAlpha(shown));
     }
 
-    private void DrawText(Text text, Rectangle rect)
+    private void DrawText(Text text, Rectangle rect, float shown)
     {
         if (text.Value.Length == 0) return;
         float size = text.FontSize;
@@ -60,6 +63,6 @@ internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models
             _ => rect.X + (rect.Width - measured.X) / 2f,
         };
         float y = rect.Y + (rect.Height - measured.Y) / 2f;
-        Raylib.DrawTextEx(font.For(size), text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), size, font.Spacing(size), text.Color.ToRaylib());
+        Raylib.DrawTextEx(font.For(size), text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), size, font.Spacing(size), text.Color.ToRaylib().WithAlpha(shown));
     }
 }

@@ -9,11 +9,12 @@ internal static class ParticleDots
 {
     private const int Count = 12;
 
-    public static void Draw(ParticleSystem effect, Vector2 centre)
+    /// <param name="shown">How much of the effect's colour shows, below 1 inside a fading widget group.</param>
+    public static void Draw(ParticleSystem effect, Vector2 centre, float shown = 1f)
     {
         if (!effect.IsPlaying || !effect.Enabled) return;
         float progress = effect.Duration > 0f ? Math.Clamp(effect.Time / effect.Duration, 0f, 1f) : 0f;
-        var color = effect.Color.ToRaylib().WithAlpha(1f - progress);
+        var color = effect.Color.ToRaylib().WithAlpha((1f - progress) * shown);
         float spread = 8f + 70f * progress;
         float dot = 2f + 5f * (1f - progress);
         for (int i = 0; i < Count; i++)

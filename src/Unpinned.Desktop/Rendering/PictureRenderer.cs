@@ -24,6 +24,7 @@ internal sealed class PictureRenderer : IDisposable
     private readonly InterfaceRenderer ui;
     private readonly SimulatedAdNetwork ads;
     private readonly AdScreen adScreen;
+    private readonly CameraShake shake = new();
 
     // The interface's draw order, walked once a frame for its model previews and its drawing.
     private readonly List<GameObject> widgets = [];
@@ -41,7 +42,8 @@ internal sealed class PictureRenderer : IDisposable
 
     /// <summary>
     /// Reads the scene only; called by the runtime at the render point of its frame. While the
-    /// pointer is over the picture, the pin a tap there would pull is highlighted. Into
+    /// pointer is over the picture, the pin a tap there would pull is highlighted; the world
+    /// jolts for a moment after a blast or a death (<see cref="CameraShake"/>). Into
     /// <see cref="Picture"/>, or <paramref name="toWindow"/> between the window's begin and end of
     /// drawing, which spares a full-screen pass when the window is exactly <see cref="Size"/>.
     /// </summary>
@@ -52,13 +54,15 @@ internal sealed class PictureRenderer : IDisposable
         widgets.AddRange(InterfaceHitTest.DrawOrder(runtime));
         models.Prepare(widgets, runtime.Time.Time);
         if (!toWindow) Raylib.BeginTextureMode(target);
-        var pin = camera is not null && pointerInPicture ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
+        // A press the ads would take pulls nothing, so nothing under the banner lights.
+        var pin = camera is not null && pointerInPicture && !ads.Takes(runtime.Pointer.Position) ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
         var backdrop = camera is null ? null : world.Prepare(runtime, camera, Size, pin);
         Raylib.ClearBackground(backdrop ?? (camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
         {
-            world.Draw(runtime, camera, Size);
-            DrawWorldEffects(runtime, camera);
+            var jolt = shake.Follow(runtime);
+            world.Draw(runtime, camera, Size, jolt);
+            DrawWorldEffects(runtime, camera, jolt);
         }
         ui.Draw(widgets);
         adScreen.Draw(ads);
@@ -79,7 +83,7 @@ internal sealed class PictureRenderer : IDisposable
         return saved;
     }
 
-    private static void DrawWorldEffects(Runtime runtime, Camera camera)
+    private static void DrawWorldEffects(Runtime runtime, Camera camera, Jolt jolt)
     {
         foreach (var o in runtime.Objects)
         {
@@ -87,7 +91,7 @@ internal sealed class PictureRenderer : IDisposable
             foreach (var effect in o.GetComponents<ParticleSystem>())
             {
                 var screen = camera.WorldToScreenPoint(o.Transform.Position, Size);
-                if (screen.Z > 0f) ParticleDots.Draw(effect, new Vector2(screen.X, screen.Y));
+                if (screen.Z > 0f) ParticleDots.Draw(effect, jolt.Apply(new Vector2(screen.X, screen.Y), Size));
             }
         }
     }

@@ -48,14 +48,17 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>The parts <see cref="Prepare"/> gathered, in the order they are drawn.</summary>
     internal IReadOnlyList<Part> Parts => parts;
 
-    /// <summary>Draws the parts <see cref="Prepare"/> gathered, then the shots' trails and flashes.</summary>
-    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize)
+    /// <summary>
+    /// Draws the parts <see cref="Prepare"/> gathered, then the shots' trails and flashes, all
+    /// moved by this frame's <paramref name="jolt"/> of the view (see <see cref="CameraShake"/>).
+    /// </summary>
+    public void Draw(Runtime runtime, Camera camera, Vector2 pictureSize, Jolt jolt)
     {
         Raylib.BeginMode3D(new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward,
             camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         // The camera's own matrices, not raylib's, so the picture matches what a tap picks.
         // raylib keeps matrices transposed relative to System.Numerics.
-        var projection = camera.Projection(pictureSize);
+        var projection = camera.Projection(pictureSize) * jolt.Projection(pictureSize);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.SetCullFace(TurnsTrianglesRound(camera.View * projection, camera.Transform.Position, camera.Transform.Forward) ? CullFrontFaces : CullBackFaces);
@@ -103,6 +106,7 @@ internal sealed class WorldRenderer : IDisposable
         seeThrough.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
+        bool tapsPullPins = PinHighlight.TapsPullPins(runtime);
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
@@ -112,7 +116,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (!visual.Enabled) continue;
                 var world = posed.MatrixOf(o.Transform);
                 float depth = Vector3.Dot(Vector3.Transform(visual.Center, world) - eye, forward);
-                var tint = HazardPose.Tint(o, visual.Color, runtime.Time.Time);
+                var tint = PinHighlight.Glowing(o, HazardPose.Tint(o, visual.Color, runtime.Time.Time), runtime.Time.Time, tapsPullPins);
                 if (tint.A < 1f) seeThrough.Add(new Part(visual, world, tint.ToRaylib(), depth, parts.Count + seeThrough.Count));
                 else parts.Add(new Part(visual, world, (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib(), depth, parts.Count + seeThrough.Count));
             }

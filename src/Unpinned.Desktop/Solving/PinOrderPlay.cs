@@ -59,7 +59,7 @@ internal static class PinOrderPlay
         return new SequenceResult(order, timing, game.Ending ?? Ending.Stuck, runtime.Time.FrameCount, problems);
     }
 
-    /// <summary>The running level, stepped one frame at a time and watched for the win or a death that loses it (the boy's or the girl's).</summary>
+    /// <summary>The running level, stepped one frame at a time and watched for the win or the hero's death.</summary>
     private sealed class Game(Runtime runtime, WorldRest rest)
     {
         public Ending? Ending { get; private set; }
@@ -99,7 +99,7 @@ internal static class PinOrderPlay
             runtime.Step();
             var hero = CharacterScript.characterScript;
             if (hero is { win: false }) Ending = Solving.Ending.Won;
-            else if (LevelReplay.LevelLost(hero)) Ending = Solving.Ending.Killed;
+            else if (LevelReplay.PairDied()) Ending = Solving.Ending.Killed;
             return rest.Observe();
         }
     }

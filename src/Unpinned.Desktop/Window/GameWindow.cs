@@ -23,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly PictureRenderer renderer;
+    private readonly PointerCursor cursor = new();
     private readonly string settingsPath;
     private readonly Log log;
     private WindowSettings remembered;
@@ -93,6 +94,7 @@ internal sealed class GameWindow : IDisposable
             bool toWindow = DrawsToWindow(box);
             Raylib.BeginDrawing();
             gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow));
+            cursor.Show(PointerCursor.For(runtime, runtime.Pointer.Position, pointerInPicture, Ads));
             Present(box, toWindow, watch?.Problem);
         }
     }

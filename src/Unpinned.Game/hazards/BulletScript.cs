@@ -7,7 +7,7 @@ namespace Unpinned.Game;
 
 /// <summary>
 /// A bullet: it sounds the gun as it appears, flies straight along its own forward axis and stops
-/// at its first trigger contact with anything but a pipe. It kills nothing itself: victims die of
+/// at its first trigger contact with anything but a pipe or another bullet. It kills nothing itself: victims die of
 /// its tag through their own handlers. A stopped bullet is switched off, not destroyed, and stays
 /// where it stopped.
 /// </summary>
@@ -50,9 +50,11 @@ public class BulletScript : Behaviour
         Flown += step;
     }
 
+    // The two bullets of a repeating cannon's pair leave the muzzle two frames apart, closer than
+    // their own size at slow speeds: were bullets to stop each other, every pair would die at the muzzle.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == Tags.Pipe) return;
+        if (other.GameObject.Tag == Tags.Pipe || other.GameObject.GetComponent<BulletScript>() != null) return;
         GameObject.SetActive(false);
     }
 }

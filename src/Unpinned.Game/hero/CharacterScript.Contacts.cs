@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unpinned.Platform;
 using Unpinned.Platform.Physics;
 
@@ -73,10 +74,17 @@ public partial class CharacterScript
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
     }
 
-    /// <summary>No gravity and no collider: nothing touches the body any more.</summary>
+    /// <summary>
+    /// No gravity and no collider: nothing touches the body any more. It stops where it was struck,
+    /// or the speed of a fall would carry it on through the floor while the death is on screen.
+    /// </summary>
     private void GoLimp()
     {
-        if (GetComponent<Rigidbody>().OrNull() is { } body) body.UseGravity = false;
+        if (GetComponent<Rigidbody>().OrNull() is { } body)
+        {
+            body.UseGravity = false;
+            body.Velocity = Vector3.Zero;
+        }
         if (GetComponent<Collider>().OrNull() is { } collider) collider.Enabled = false;
     }
 

@@ -19,6 +19,9 @@ public class pinScript : Behaviour
     /// <summary>True once tapped; the pin then slides for the rest of the level.</summary>
     public bool IsMoving => move;
 
+    /// <summary>The game time of the tap that set the pin sliding; never tapped is minus infinity.</summary>
+    public float PulledAt { get; private set; } = float.NegativeInfinity;
+
     protected override void Start()
     {
         if (GetComponent<CapsuleCollider>().OrNull() is { } capsule) capsule.Radius = PinRadius;
@@ -41,6 +44,7 @@ public class pinScript : Behaviour
             canvas.pin = false;
         }
         if (AudioManager.Instance != null) AudioManager.Instance.OnAudioPin();
+        if (!move) PulledAt = Time.Time;
         move = true;
         if (AddCount)
         {

@@ -30,6 +30,13 @@ public class GameManager : Behaviour
         if (Instance == null) Instance = this;
         if (capTransform != null && Player != null && Player.headPos != null)
         {
+            // A level file that names the hero or his head as the hat holder would hang the head
+            // under itself; the level still plays, bare-headed.
+            if (Player.headPos == capTransform || Player.headPos.IsDescendantOf(capTransform))
+            {
+                Runtime.Log.Write($"the hat holder {capTransform.GameObject.Name} is the hero's head or holds it; no hat is hung");
+                return;
+            }
             capTransform.SetParent(Player.headPos, worldPositionStays: true);
             capTransform.LocalPosition = Vector3.Zero;
         }

@@ -70,13 +70,6 @@ public static class LevelReplay
         return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"the hero did not reach the end of his path in {lastTap + GraceFrames} frames{taps}");
     }
 
-    /// <summary>
-    /// Whether the boy or the girl he walks to has died: either death loses the level and
-    /// starts it afresh, though only the boy is the class-wide hero.
-    /// </summary>
-    public static bool LevelLost(CharacterScript? hero) =>
-        hero.OrNull() is { } boy && (boy.anim.OrNull()?.State == AnimTriggers.Dead || boy.girlAnim.OrNull()?.State == AnimTriggers.Dead);
-
     /// <summary>Plays a wrong order until the hero has died and the level has started afresh, or time runs out.</summary>
     public static LossOutcome PlayLosing(int level, TapScript script, RuntimeSetup setup)
     {
@@ -100,11 +93,19 @@ public static class LevelReplay
             var placed = LevelController.levelController.OrNull()?.NewLevel;
             first ??= placed;
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new LossOutcome(level, true, died, -1);
-            if (died < 0 && LevelLost(CharacterScript.characterScript.OrNull())) died = runtime.Time.FrameCount;
+            if (died < 0 && PairDied()) died = runtime.Time.FrameCount;
             if (died > 0 && placed != null && !ReferenceEquals(placed, first)) return new LossOutcome(level, false, died, runtime.Time.FrameCount);
         }
         return new LossOutcome(level, false, died, -1);
     }
+
+    /// <summary>
+    /// Whether the hero or the girl he walks to has died: either death runs the lose flow and
+    /// starts the level afresh, so either loses it.
+    /// </summary>
+    public static bool PairDied() =>
+        CharacterScript.characterScript.OrNull() is { } hero
+        && (hero.anim.OrNull()?.State == AnimTriggers.Dead || hero.girlAnim.OrNull()?.State == AnimTriggers.Dead);
 
     /// <summary>
     /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing

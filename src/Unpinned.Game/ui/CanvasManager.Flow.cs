@@ -1,5 +1,6 @@
 using System.Collections;
 using Unpinned.Platform;
+using Unpinned.Platform.Interface;
 using Unpinned.Platform.Tweens;
 
 namespace Unpinned.Game;
@@ -131,6 +132,8 @@ public partial class CanvasManager
     /// <summary>Shows the retry panel and rebuilds the level; hosted by the hero, it ends with his level.</summary>
     public IEnumerator ReloadScene()
     {
+        // A second death before the rebuild finds the panel fading in already; it must not start over.
+        if (retryPanel.OrNull() is { ActiveSelf: false }) FadeInRetryPanel();
         SetShown(retryPanel, true);
         yield return new WaitForSeconds(RetryPanelDelay);
         LevelController.levelController.OrNull()?.ReloadLevel();
@@ -140,6 +143,17 @@ public partial class CanvasManager
         SetShown(Gift, false);
         yield return new WaitForSeconds(RetryPanelHold);
         SetShown(retryPanel, false);
+    }
+
+    /// <summary>
+    /// The panel darkens over the wait before the rebuild, slowly at first, so the hero's fall and
+    /// his blood can be seen through it; by the rebuild it hides the emptied level.
+    /// </summary>
+    private void FadeInRetryPanel()
+    {
+        if (retryPanel.OrNull()?.GetComponent<CanvasGroup>().OrNull() is not { } group) return;
+        group.Alpha = 0f;
+        Runtime.Tweens.Sequence().Append(new FadeTween(group, 1f, RetryPanelDelay, Ease.InQuad));
     }
 
     /// <summary>The retry with a paced interstitial first.</summary>

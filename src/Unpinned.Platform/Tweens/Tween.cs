@@ -136,3 +136,24 @@ public sealed class AnchoredXTween : Tween
 
     private void SetX(float x) => rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
 }
+
+/// <summary>Fades a widget group's alpha to a value.</summary>
+public sealed class FadeTween : Tween
+{
+    private readonly CanvasGroup group;
+    private readonly float to;
+    private float from;
+
+    public FadeTween(CanvasGroup group, float to, float duration, Ease ease = Ease.Linear)
+        : base(group, duration, ease)
+    {
+        this.group = group;
+        this.to = to;
+    }
+
+    protected override void Begin() => from = group.Alpha;
+
+    protected override void Apply(float eased) => group.Alpha = from + (to - from) * eased;
+
+    protected override void End() => group.Alpha = to;
+}

@@ -87,6 +87,22 @@ public class BulletTests
         Assert.Single(range.Bullets);
     }
 
+    // At the default speed the pair's bullets leave the muzzle closer together than their own size.
+    [Fact]
+    public void Both_bullets_of_a_repeating_cannons_pair_fly_on_to_the_target_down_the_line()
+    {
+        var range = new CannonRange("RepeatingCannon");
+        range.Block(Tags.EnemyFox, 6f);
+        range.Steps(5 * 60 + 3 * 60);
+
+        Assert.Equal(3, range.Bullets.Count);
+        foreach (var bullet in range.Bullets)
+        {
+            Assert.False(bullet.GameObject.ActiveSelf);
+            Assert.InRange(bullet.Transform.Position.X, 5.7f - 0.1f, 5.7f + 0.1f);
+        }
+    }
+
     // A hero whose collider went off as he died, or anything switched off, is no longer there for a bullet.
     [Theory]
     [InlineData(false)]

@@ -16,11 +16,14 @@ public class CharacterPoseTests
     /// <summary>A figure like the hero: feet at the origin, facing +Z, limbs hanging from their tops.</summary>
     private sealed class Figure
     {
-        public Figure(string? trigger)
+        /// <param name="yaw">Degrees the figure is turned from facing +Z; the camera looks along +Z, so 90 faces along a path to the right.</param>
+        public Figure(string? trigger, float yaw = 0f)
         {
             var root = Runtime.CreateObject("Figure");
+            root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, CharacterPose.Radians(yaw));
             Animator = root.AddComponent<Animator>();
             Animator.FinalStates = ["win", "dead"];
+            Chest = Part("Body", root, new Vector3(0f, 0.95f, 0f), new Vector3(0.5f, 0.6f, 0.32f));
             Head = Part("Head", root, new Vector3(0f, 1.45f, 0f), new Vector3(0.42f));
             ArmL = Part("ArmL", root, new Vector3(-0.33f, 0.95f, 0f), new Vector3(0.13f, 0.52f, 0.13f));
             ArmR = Part("ArmR", root, new Vector3(0.33f, 0.95f, 0f), new Vector3(0.13f, 0.52f, 0.13f));
@@ -33,6 +36,8 @@ public class CharacterPoseTests
         public Runtime Runtime { get; } = RecordedErrors.Watch(new Runtime());
 
         public Animator Animator { get; }
+
+        public GameObject Chest { get; }
 
         public GameObject Head { get; }
 
@@ -53,6 +58,10 @@ public class CharacterPoseTests
         }
 
         public Vector3 Centre(GameObject part, float after) => Drawn(part, Vector3.Zero, after);
+
+        /// <summary>How deep the chest is drawn: the distance between its front and back.</summary>
+        public float ChestDepth(float after) =>
+            Vector3.Distance(Drawn(Chest, new Vector3(0f, 0f, -0.16f), after), Drawn(Chest, new Vector3(0f, 0f, 0.16f), after));
 
         /// <summary>The free end of a hanging limb: the bottom of its shape.</summary>
         public Vector3 End(GameObject limb, float after) => Drawn(limb, new Vector3(0f, -limb.GetComponent<Visual>()!.Size.Y / 2f, 0f), after);
@@ -137,22 +146,102 @@ public class CharacterPoseTests
     }
 
     [Theory]
+    [InlineData("dead", 90f)]
+    [InlineData("death", 90f)]
+    [InlineData("dead", -90f)]
+    [InlineData("dead", 180f)]
+    [InlineData("dead", 0f)]
+    [InlineData("dead", 30f)]
+    public void ADeadFigureFallsAcrossThePictureWhereItStood(string trigger, float yaw)
+    {
+        var figure = new Figure(trigger, yaw);
+        var facing = figure.Animator.Transform.Forward;
+
+        // Down within the first 0.15 s, and still lying there when the level is rebuilt 0.6 s after the death.
+        foreach (float after in (float[])[0.15f, 0.6f])
+        {
+            var head = figure.Centre(figure.Head, after);
+            var feet = figure.End(figure.LegR, after);
+            Assert.InRange(head.Y, 0.15f, 0.3f);
+            // A leg hangs a little to one side of the middle, so on its side one foot lies higher.
+            Assert.InRange(feet.Y, 0f, 0.4f);
+            // In the picture's plane, seen at full length: never toward or away from the camera,
+            // where it would shrink to a blob.
+            Assert.InRange(head.Z, -0.01f, 0.01f);
+            Assert.InRange(feet.Z, -0.15f, 0.15f);
+            Assert.True(MathF.Abs(head.X - feet.X) > 1.2f, $"head at {head}, feet at {feet}: not stretched out across the picture");
+            Assert.InRange((head.X + feet.X) / 2f, -0.3f, 0.3f);
+            // A figure facing along its path falls on its back.
+            if (MathF.Abs(facing.X) > 0.9f) Assert.True(MathF.Sign(head.X) == -MathF.Sign(facing.X), $"facing {facing}, the head fell forward to {head}");
+        }
+        Assert.True(figure.Centre(figure.Head, 0f).Y > 1.4f, "the fall is not animated");
+        // It drops the way a body falls: slowly at first, then fast.
+        Assert.InRange(figure.Centre(figure.Head, 0.075f).Y, 1.0f, 1.4f);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void ADeadFigureThrowsItsArmsOverItsHead(float yaw)
+    {
+        var figure = new Figure("dead", yaw);
+
+        var feet = figure.End(figure.LegR, 0.3f);
+        float head = Vector3.Distance(figure.Centre(figure.Head, 0.3f), feet);
+        foreach (var arm in new[] { figure.ArmL, figure.ArmR })
+        {
+            var end = figure.End(arm, 0.3f);
+            Assert.True(Vector3.Distance(end, feet) > head, $"{arm.Name} lies by the body, not over the head");
+            Assert.InRange(end.Y, 0f, 0.8f);
+            Assert.InRange(end.Z, -0.4f, 0.4f);
+        }
+    }
+
+    /// <summary>Seconds of one breath.</summary>
+    private const float BreathSeconds = 1f / CharacterPose.BreathsPerSecond;
+
+    [Theory]
+    [InlineData("boy")]
+    [InlineData("girl")]
+    public void AnIdleFigureBreathesSlowly(string trigger)
+    {
+        var figure = new Figure(trigger);
+        float start = -figure.Animator.StateSince;
+        float[] times = [.. Enumerable.Range(0, 301).Select(i => start + i * 10f / 300f)];
+        float[] heads = [.. times.Select(t => figure.Centre(figure.Head, t).Y)];
+        float[] chests = [.. times.Select(figure.ChestDepth)];
+
+        // Seen: the head rises a few centimetres and the chest swells by several per cent.
+        Assert.InRange(heads.Max() - heads.Min(), 0.025f, 0.06f);
+        Assert.InRange(chests.Max() / chests.Min(), 1.03f, 1.1f);
+        // Slow: about three breaths in ten seconds, the chest at its widest as the head is highest.
+        int peaks = Enumerable.Range(1, heads.Length - 2).Count(i => heads[i] > heads[i - 1] && heads[i] >= heads[i + 1]);
+        Assert.InRange(peaks, 2, 4);
+        Assert.Equal(Array.IndexOf(heads, heads.Max()), Array.IndexOf(chests, chests.Max()));
+        // Breathed out, it stands as tall as a figure that does not breathe.
+        Assert.InRange(heads.Min(), 1.449f, 1.451f);
+        Assert.InRange(figure.Centre(figure.Head, start + BreathSeconds / 2f).Y, 1.475f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData("run")]
     [InlineData("dead")]
-    [InlineData("death")]
-    public void ADeadFigureLiesOnItsSideWhereItStood(string trigger)
+    [InlineData("win")]
+    public void OnlyAnIdleFigureBreathes(string trigger)
     {
         var figure = new Figure(trigger);
 
-        var head = figure.Centre(figure.Head, CharacterPose.FallOverSeconds + 1f);
-        var feet = figure.End(figure.LegL, CharacterPose.FallOverSeconds + 1f);
-        Assert.InRange(head.Y, 0.1f, 0.45f);
-        Assert.InRange(feet.Y, 0.1f, 0.45f);
-        Assert.True(MathF.Abs(head.X - feet.X) > 1.2f, "the figure is not stretched out along the ground");
-        // Lying sideways: it stays in its own plane, neither forward nor back.
-        Assert.InRange(head.Z, -0.01f, 0.01f);
-        Assert.InRange((head.X + feet.X) / 2f, -0.3f, 0.3f);
-        // Before it has had time to fall, it is still nearly upright.
-        Assert.True(figure.Centre(figure.Head, 0f).Y > 1.4f, "the fall is not animated");
+        float[] chests = [.. Enumerable.Range(0, 40).Select(i => figure.ChestDepth(0.3f + i * BreathSeconds / 40f))];
+        Assert.InRange(chests.Max() - chests.Min(), 0f, 1e-4f);
+    }
+
+    [Fact]
+    public void ADeadFigureLiesStill()
+    {
+        var figure = new Figure("dead");
+
+        float[] heads = [.. Enumerable.Range(0, 40).Select(i => figure.Centre(figure.Head, 0.3f + i * BreathSeconds / 40f).Y)];
+        Assert.InRange(heads.Max() - heads.Min(), 0f, 1e-4f);
     }
 
     [Fact]

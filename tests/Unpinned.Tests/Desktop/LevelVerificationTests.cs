@@ -1,6 +1,7 @@
 using Unpinned.Desktop.Replay;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
+using Unpinned.Platform.Sound;
 using Unpinned.Platform.Storage;
 using Unpinned.Tests.Storage;
 using Xunit;
@@ -34,16 +35,37 @@ public class LevelVerificationTests
     {
         using var temp = new TempFolder();
         CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
-        // The level state hangs the hat holder on the hero's head: given the hero himself, that throws as the level is placed.
-        var level = Path.Combine(temp.Path, "levels", "LEVEL_1.json");
-        File.WriteAllText(level, File.ReadAllText(level).Replace("\"capTransform\": {\"ref\": \"hats\"}", "\"capTransform\": {\"ref\": \"hero\"}", StringComparison.Ordinal));
         var output = new StringWriter();
 
-        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path }, output);
+        // Every pin tap plays its sound, so a sound device that fails makes the game code throw.
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Sound = new FailingSound() }, output);
 
         Assert.False(ok);
         Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the solution, first InvalidOperationException: ", output.ToString());
         Assert.Matches(@"LEVEL_1: game code threw [0-9]+ time\(s\) during the wrong order boulder at frame 30, first InvalidOperationException: ", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("hero")]
+    [InlineData("/")]
+    public void A_level_naming_the_hero_or_the_level_itself_as_hat_holder_plays_bare_headed_with_one_line(string holder)
+    {
+        using var temp = new TempFolder();
+        CopyAssetsWithOnlyLevelOne(temp.Path, """[[{"frame": 30, "tap": "boulder"}]]""");
+        var level = Path.Combine(temp.Path, "levels", "LEVEL_1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"capTransform\": {\"ref\": \"hats\"}", $"\"capTransform\": {{\"ref\": \"{holder}\"}}", StringComparison.Ordinal));
+        var memory = new MemoryLogSink();
+        var output = new StringWriter();
+
+        bool ok = LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Log = new Log(memory) }, output);
+
+        Assert.True(ok, output.ToString());
+        Assert.Contains(memory.Lines, l => l.Contains("is the hero's head or holds it; no hat is hung", StringComparison.Ordinal));
+    }
+
+    private sealed class FailingSound : ISoundBackend
+    {
+        public void PlayOneShot(AudioClip clip, float volume) => throw new InvalidOperationException("the sound device is gone");
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Unpinned.Desktop.Rendering;
+using Unpinned.Game;
 using Unpinned.Platform;
+using Unpinned.Platform.Input;
 using Unpinned.Platform.Physics;
 using Unpinned.Platform.Rendering;
 using Xunit;
@@ -14,6 +16,7 @@ public class PinHighlightTests
     {
         public readonly Runtime Runtime = RecordedErrors.Watch(new Runtime());
         public readonly GameObject Pin;
+        public readonly pinScript Script;
         public readonly GameObject Knob;
         public readonly GameObject Post;
         public readonly GameObject Wall;
@@ -25,6 +28,7 @@ public class PinHighlightTests
             eye.Transform.Position = new Vector3(0, 0, -10);
             camera = eye.AddComponent<Camera>();
             Pin = Thin("GatePin", "pin", -2f);
+            Script = Pin.AddComponent<pinScript>();
             Knob = Runtime.CreateObject("Knob", Pin.Transform);
             Knob.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
             Post = Thin("Post", "Untagged", 2f);
@@ -79,6 +83,66 @@ public class PinHighlightTests
         Assert.True(PinHighlight.IsPartOf(stage.Knob, stage.Pin));
         Assert.False(PinHighlight.IsPartOf(stage.Post, stage.Pin));
         Assert.False(PinHighlight.IsPartOf(stage.Pin, stage.Knob));
+    }
+
+    [Fact]
+    public void APinAlreadySlidingLightsNoMore()
+    {
+        var stage = new Stage();
+        PointerInput.DeliverTap(stage.Pin.GetComponent<CapsuleCollider>()!);
+        stage.Runtime.Step();
+
+        Assert.Null(PinHighlight.PinUnder(stage.Runtime, stage.ScreenOf(stage.Pin, 0f)));
+    }
+
+    [Fact]
+    public void PinsLockedByTheLevelLightNot()
+    {
+        var stage = new Stage();
+        var level = stage.Runtime.CreateObject("state").AddComponent<GameManager>();
+        stage.Runtime.Step();
+        Assert.Same(stage.Pin, PinHighlight.PinUnder(stage.Runtime, stage.ScreenOf(stage.Pin, 0f)));
+
+        level.gamestop = true;
+
+        Assert.Null(PinHighlight.PinUnder(stage.Runtime, stage.ScreenOf(stage.Pin, 0f)));
+        Assert.False(PinHighlight.TapsPullPins(stage.Runtime));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(PinHighlight.GlowSeconds / 2f, true)]
+    [InlineData(PinHighlight.GlowSeconds, false)]
+    public void TheKnobOfAPinStillInPlaceGlowsSlowlyOnAndOff(float now, bool glowing)
+    {
+        var stage = new Stage();
+        var red = new Color(0.85f, 0.27f, 0.23f);
+
+        var drawn = PinHighlight.Glowing(stage.Knob, red, now, tapsPullPins: true);
+
+        if (glowing) Assert.Equal(PinHighlight.GlowBrightening, (drawn.G - red.G) / (1f - red.G), 3);
+        else Assert.Equal(red.G, drawn.G, 3);
+        Assert.Equal(red, PinHighlight.Glowing(stage.Pin, red, now, tapsPullPins: true));
+        // The glow eases: a sixtieth of a second never changes it by more than a whisker.
+        Assert.True(MathF.Abs(PinHighlight.Glow(now + 1f / 60f) - PinHighlight.Glow(now)) < 0.06f);
+    }
+
+    [Theory]
+    [InlineData("sliding")]
+    [InlineData("locked")]
+    public void NoKnobGlowsOnceItsPinIsPulledOrThePinsAreLocked(string why)
+    {
+        var stage = new Stage();
+        var red = new Color(0.85f, 0.27f, 0.23f);
+        if (why == "sliding")
+        {
+            PointerInput.DeliverTap(stage.Pin.GetComponent<CapsuleCollider>()!);
+            stage.Runtime.Step();
+        }
+
+        var drawn = PinHighlight.Glowing(stage.Knob, red, PinHighlight.GlowSeconds / 2f, tapsPullPins: why != "locked");
+
+        Assert.Equal(red, drawn);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ using Xunit;
 namespace Unpinned.Tests.Hazards;
 
 /// <summary>
-/// The showcase the screenshot script pictures the hazards with: a level placed as LEVEL_56 in a
-/// copy of the shipped templates (it ships with no game). It must load, win, and show at each
+/// The showcase the screenshot script pictures the hazards with: a level put in place of LEVEL_56
+/// in a copy of the shipped templates (it ships with no game). It must load, win, and show at each
 /// picture's frame what the picture is named for.
 /// </summary>
 public class HazardShowcaseTests
@@ -17,11 +17,11 @@ public class HazardShowcaseTests
     private static readonly string Sessions = Path.Combine(AppContext.BaseDirectory, "sessions");
     private static readonly string SessionPath = Path.Combine(Sessions, "hazard-showcase.json");
 
-    /// <summary>The shipped templates with the showcase level beside them, copied once per test run.</summary>
+    /// <summary>The shipped templates with the showcase in place of the shipped level 56, copied once per test run.</summary>
     private static readonly Lazy<string> Assets = new(() =>
     {
         string folder = Directory.CreateTempSubdirectory("unpinned-showcase-").FullName;
-        ShippedAssets.CopyInto(folder);
+        ShippedAssets.CopyInto(folder, ShippedAssets.Levels(level => level != 56));
         File.Copy(Path.Combine(Sessions, "hazard-showcase", "LEVEL_56.json"), Path.Combine(folder, "levels", "LEVEL_56.json"));
         return folder;
     });

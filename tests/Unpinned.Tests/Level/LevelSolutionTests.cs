@@ -57,7 +57,7 @@ public class LevelSolutionTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_stored_wrong_order_kills_the_hero_and_the_level_starts_afresh(int level)
+    public void Every_stored_wrong_order_kills_the_hero_or_the_girl_and_the_level_starts_afresh(int level)
     {
         var losingScripts = LevelTemplate(level).Losing;
         Assert.NotEmpty(losingScripts);
@@ -72,9 +72,9 @@ public class LevelSolutionTests
                 player.BeforeStep();
                 runtime.Step();
                 first ??= LevelController.levelController!.NewLevel;
-                died = CharacterScript.characterScript?.anim?.State == AnimTriggers.Dead;
+                died = LevelReplay.PairDied();
             }
-            Assert.True(died, $"LEVEL_{level}: a wrong order never killed the hero: {string.Join(", ", losing)}");
+            Assert.True(died, $"LEVEL_{level}: a wrong order killed neither the hero nor the girl: {string.Join(", ", losing)}");
 
             bool fresh = false;
             for (int frame = 0; frame < 120 && !fresh; frame++)

@@ -60,30 +60,6 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_crate_dropped_on_the_girl_loses_the_level_for_the_solver_and_for_the_wrong_order_check()
-    {
-        using var assets = new TempFolder();
-        // LEVEL_1 with the girl waiting at the end of the path and a crate hung over her on a pin.
-        LevelAssets.CopyWithLevelOne(assets.Path, text => text
-            .Replace("\"WayPoints\": {\"ref\": \"path\"}", "\"WayPoints\": {\"ref\": \"path\"}, \"girlAnim\": {\"ref\": \"girl\"}", StringComparison.Ordinal)
-            .Replace(
-                "    {\"name\": \"WayPoints\"",
-                "    {\"template\": \"Girl\", \"id\": \"girl\", \"position\": [7, 0, 0]},\n" +
-                "    {\"template\": \"Crate\", \"name\": \"Weight\", \"tag\": \"enemy\", \"position\": [7, 3.6, 0], \"scale\": [1.2, 1.0, 2.2]},\n" +
-                "    {\"template\": \"Pin\", \"id\": \"weight\", \"name\": \"WeightPin\", \"position\": [7, 3.055, -1.06], \"rotation\": [0, 0, -90]},\n" +
-                "    {\"name\": \"WayPoints\"",
-                StringComparison.Ordinal));
-        var setup = Setup with { AssetsFolder = assets.Path };
-
-        var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
-        var loss = LevelReplay.PlayLosing(1, TapScript.FromTaps([new TapStep(30, "weight")]), setup);
-
-        Assert.Equal(Ending.Killed, result.OutcomeOf(["/WeightPin"], TapTiming.AtRest));
-        Assert.Equal(Ending.Won, result.OutcomeOf(["gate"], TapTiming.AtRest));
-        Assert.True(loss.DeathFrame > 0 && loss.FreshStartFrame > loss.DeathFrame, $"died at {loss.DeathFrame}, fresh start at {loss.FreshStartFrame}");
-    }
-
-    [Fact]
     public void An_order_whose_pin_a_clean_up_list_took_is_cut_short_and_not_counted()
     {
         using var assets = new TempFolder();
@@ -101,6 +77,30 @@ public class SolverTests
         Assert.DoesNotContain(result.Counted, p => p.Ending == Ending.CutShort);
         Assert.Equal((4, 1, 2, 1), (result.Tried, result.Won, result.Killed, result.Stuck));
         Assert.Empty(result.Problems());
+    }
+
+    [Fact]
+    public void A_rock_on_the_girl_loses_the_level_for_the_solver_and_for_a_replayed_wrong_order()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with the girl waiting by the flag under a rock of her own.
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text
+            .Replace("\"WayPoints\": {\"ref\": \"path\"}}", "\"WayPoints\": {\"ref\": \"path\"}, \"girlAnim\": {\"ref\": \"girl\"}}", StringComparison.Ordinal)
+            .Replace(
+                "    {\"name\": \"WayPoints\"",
+                "    {\"template\": \"Girl\", \"id\": \"girl\", \"position\": [7.2, 0, 0]},\n" +
+                "    {\"template\": \"Crate\", \"name\": \"GirlRock\", \"tag\": \"enemy\", \"position\": [7.2, 3.6, 0], \"scale\": [1.2, 1.0, 2.2]},\n" +
+                "    {\"template\": \"Pin\", \"id\": \"girlRock\", \"name\": \"GirlRockPin\", \"position\": [7.2, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
+                "    {\"name\": \"WayPoints\"",
+                StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+
+        var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
+        var replayed = LevelReplay.PlayLosing(1, TapScript.FromTaps([new TapStep(30, "girlRock")]), setup);
+
+        Assert.Equal(Ending.Killed, result.OutcomeOf(["/GirlRockPin"], TapTiming.AtRest));
+        Assert.Equal(Ending.Won, result.OutcomeOf(["gate"], TapTiming.AtRest));
+        Assert.True(replayed.DiedAndRestarted, replayed.ToString());
     }
 
     [Theory]

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Raylib_cs;
+using Unpinned.Desktop.Ads;
+using Unpinned.Desktop.Rendering;
+using Unpinned.Platform;
+
+namespace Unpinned.Desktop.Window;
+
+/// <summary>
+/// The mouse pointer turns to a hand over a pin that a tap would pull right now, the one
+/// <see cref="PinHighlight"/> lights, and is the plain arrow everywhere else: so the hand never
+/// promises a pull that a sliding pin, a dead hero, an open panel, a button over the pin or an
+/// ad taking the press would refuse.
+/// </summary>
+internal sealed class PointerCursor
+{
+    private MouseCursor shown = MouseCursor.Default;
+
+    /// <summary>The pointer's shape with it at <paramref name="pointer"/>, in picture pixels, after the frame just run.</summary>
+    public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, SimulatedAdNetwork ads)
+    {
+        if (!pointerInPicture || ads.Takes(pointer)) return MouseCursor.Default;
+        return PinHighlight.PinUnder(runtime, pointer) is not null ? MouseCursor.PointingHand : MouseCursor.Default;
+    }
+
+    /// <summary>Shows <paramref name="cursor"/>; the window system is asked only when the shape changes.</summary>
+    public void Show(MouseCursor cursor)
+    {
+        if (cursor == shown) return;
+        Raylib.SetMouseCursor(cursor);
+        shown = cursor;
+    }
+}
