@@ -54,9 +54,16 @@ internal static class PinOrderPlay
                 return new SequenceResult(order, timing, Ending.CutShort, runtime.Time.FrameCount, problems);
         }
         game.WaitForRest(LevelReplay.GraceFrames);
+        long ended = runtime.Time.FrameCount;
+        var ending = game.Ending ?? Ending.Stuck;
+        if (ending == Ending.Won && LevelReplay.DiesAfterWin(runtime) is { } died)
+        {
+            ending = Ending.Killed;
+            ended = died;
+        }
         // The runtime keeps the frame going past a throw; the solver still says it happened.
         if (runtime.Errors.Count > 0) problems.Add($"game code threw {runtime.Errors.Count} time(s), first: {runtime.Errors[0].GetType().Name}: {runtime.Errors[0].Message}");
-        return new SequenceResult(order, timing, game.Ending ?? Ending.Stuck, runtime.Time.FrameCount, problems);
+        return new SequenceResult(order, timing, ending, ended, problems);
     }
 
     /// <summary>The running level, stepped one frame at a time and watched for the win or the hero's death.</summary>

@@ -22,6 +22,9 @@ public partial class CharacterScript
     // reaching his last waypoint in that time must not make a dead hero win.
     private bool died;
 
+    /// <summary>Whether a death path has run, even after the win, whose cheer no later animation leaves.</summary>
+    public bool HasDied => died;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.GameObject.Tag;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Unpinned.Game;
+using Unpinned.Platform;
+using Unpinned.Platform.Logging;
 using Xunit;
 
 namespace Unpinned.Tests.Hero;
@@ -59,6 +61,34 @@ public class LevelStateTests
         Assert.Equal(Vector3.Zero, level.Hats.LocalPosition);
         Assert.True(Vector3.Distance(level.Hero.headPos!.Position, level.Hats.Position) < 1e-5f);
         Assert.True(Vector3.Distance(Vector3.One, level.Hats.LossyScale) < 1e-5f);
+    }
+
+    // A broken level can name the hero, or his head itself, as the hat holder: hanging it there would
+    // put the hero inside himself, so the holder stays put and the level still plays.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hat_holder_that_carries_the_head_stays_put_with_one_log_line(bool headItself)
+    {
+        var lines = new MemoryLogSink();
+        var runtime = RecordedErrors.Watch(new Runtime(new RuntimeSetup { Log = new Log(lines) }));
+        Transform hero = null!, head = null!;
+        runtime.Build(() =>
+        {
+            hero = runtime.CreateObject("Hero").Transform;
+            head = runtime.CreateObject("HeadPos", hero).Transform;
+            var boy = hero.GameObject.AddComponent<CharacterScript>();
+            boy.headPos = head;
+            var state = runtime.CreateObject("state").AddComponent<GameManager>();
+            state.Player = boy;
+            state.capTransform = headItself ? head : hero;
+        });
+        runtime.Step();
+
+        Assert.Null(hero.Parent);
+        Assert.Same(hero, head.Parent);
+        string holder = headItself ? "HeadPos" : "Hero";
+        Assert.Equal([$"the hat holder {holder} is the hero's head or holds it; no hat is hung"], lines.Lines);
     }
 
     [Fact]

@@ -103,6 +103,26 @@ public class SolverTests
         Assert.True(replayed.DiedAndRestarted, replayed.ToString());
     }
 
+    [Fact]
+    public void A_win_the_hero_does_not_live_through_counts_as_a_death_for_the_solver_and_for_a_replayed_solution()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with a cannon high over the end of the path, looking straight down: it fires as
+        // the hero arrives, and its bullet reaches him only after his win.
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
+            "    {\"name\": \"WayPoints\"",
+            "    {\"template\": \"Cannon\", \"name\": \"SkyCannon\", \"position\": [5.6, 10, -0.5], \"rotation\": [90, 0, 0]},\n    {\"name\": \"WayPoints\"",
+            StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+
+        var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
+        var replayed = LevelReplay.Play(1, TapScript.FromTaps([new TapStep(30, "gate")]), setup);
+
+        Assert.Equal(Ending.Killed, result.OutcomeOf(["gate"], TapTiming.AtRest));
+        Assert.False(replayed.Won, replayed.ToString());
+        Assert.Matches("^the hero won at frame [0-9]+ and died at frame [0-9]+$", replayed.Detail);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 4)]
