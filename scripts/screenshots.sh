@@ -14,8 +14,8 @@
 #   gift.png and gift-opened.png: the first win of a thirteenth level with its gift box, closed,
 #     then opened on the hat its video granted;
 #   cannon-shot.png: a cannon the moment after it fired at the walking hero, muzzle flash and
-#     bullet trail showing. No shipped level has a cannon, so scripts/cannon-shot.json is played in
-#     scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
+#     bullet trail showing. The shipped cannons fire at enemies first, so scripts/cannon-shot.json
+#     is played in scripts/cannon-range.level.json, put in place of the level the script names in a copy of the
 #     program; the tests play it the same way;
 #   spike-flight.png, gas.png, mace-swing.png and in-pipe.png: the hazard showcase in
 #     scripts/hazard-showcase.json, a level put in place of LEVEL_56 in a copy of the program (it
