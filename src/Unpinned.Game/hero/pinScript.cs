@@ -46,6 +46,8 @@ public class pinScript : Behaviour
         if (AudioManager.Instance != null) AudioManager.Instance.OnAudioPin();
         if (!move) PulledAt = Time.Time;
         move = true;
+        // A pin on its way out no longer reaches for taps beside it: they belong to the pins still in place.
+        if (GetComponent<Collider>().OrNull() is { } collider) collider.PickRadius = 0f;
         if (AddCount)
         {
             AddCount = false;

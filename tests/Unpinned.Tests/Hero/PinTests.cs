@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unpinned.Game;
 using Unpinned.Platform.Physics;
+using Unpinned.Platform.Rendering;
 using Xunit;
 
 namespace Unpinned.Tests.Hero;
@@ -23,6 +24,36 @@ public class PinTests
         var moved = pin.Transform.Position - start;
         Assert.True(Vector3.Distance(up * 10f, moved) < 0.01f, $"moved {moved}, expected 10 along {up}");
         Assert.Equal(1, level.PinSounds);
+    }
+
+    [Fact]
+    public void A_tap_beside_a_pin_on_its_way_out_goes_to_the_pin_still_in_place_next_to_it()
+    {
+        var level = new MiniLevel();
+        var eye = level.Runtime.CreateObject("camera");
+        eye.Transform.Position = new Vector3(0, 1.5f, -10);
+        var camera = eye.AddComponent<Camera>();
+        var sliding = level.AddPin("sliding", counts: false, new Vector3(0, 1.5f, 0));
+        var resting = level.AddPin("resting", counts: false, new Vector3(0.3f, 1.5f, 0));
+        foreach (var pin in new[] { sliding, resting }) pin.GetComponent<Collider>()!.PickRadius = 20f;
+        level.Steps(1);
+        // Nearer the first pin than the second, and within reach of both.
+        var p = camera.WorldToScreenPoint(new Vector3(0.1f, 1.5f, 0), level.Runtime.ScreenSize);
+        var between = new Vector2(p.X, p.Y);
+
+        Tap(between);
+        Assert.True(sliding.IsMoving);
+        Assert.False(resting.IsMoving);
+        Tap(between);
+        Assert.True(resting.IsMoving, "the second tap went to the pin already on its way out");
+
+        void Tap(Vector2 at)
+        {
+            level.Runtime.Pointer.Set(at, true);
+            level.Runtime.Step();
+            level.Runtime.Pointer.Set(at, false);
+            level.Runtime.Step();
+        }
     }
 
     [Fact]
