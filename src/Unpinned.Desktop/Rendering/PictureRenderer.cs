@@ -54,8 +54,7 @@ internal sealed class PictureRenderer : IDisposable
         widgets.AddRange(InterfaceHitTest.DrawOrder(runtime));
         models.Prepare(widgets, runtime.Time.Time);
         if (!toWindow) Raylib.BeginTextureMode(target);
-        // A press the ads would take pulls nothing, so nothing under the banner lights.
-        var pin = camera is not null && pointerInPicture && !ads.Takes(runtime.Pointer.Position) ? PinHighlight.PinUnder(runtime, runtime.Pointer.Position) : null;
+        var pin = camera is null ? null : PinHighlight.Pointed(runtime, runtime.Pointer.Position, pointerInPicture, ads);
         var backdrop = camera is null ? null : world.Prepare(runtime, camera, Size, pin);
         Raylib.ClearBackground(backdrop ?? (camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)

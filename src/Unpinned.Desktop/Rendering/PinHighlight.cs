@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unpinned.Desktop.Ads;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Interface;
@@ -34,6 +35,13 @@ internal static class PinHighlight
     public static GameObject? PinUnder(Runtime runtime, Vector2 pointer) =>
         TapsPullPins(runtime) && InterfaceHitTest.TopmostButton(runtime, pointer) is null
         && runtime.Pointer.PickCollider(pointer) is { GameObject: { Tag: Tags.Pin } pin } && StaysInPlace(pin) ? pin : null;
+
+    /// <summary>
+    /// The pin the pointer shows as pullable, for the highlight and the hand alike: none while the
+    /// pointer is off the picture or on what the ads would take (the banner, or anywhere under a card).
+    /// </summary>
+    public static GameObject? Pointed(Runtime runtime, Vector2 pointer, bool pointerInPicture, SimulatedAdNetwork ads) =>
+        pointerInPicture && !ads.Takes(pointer) ? PinUnder(runtime, pointer) : null;
 
     /// <summary>
     /// Whether a tap on a pin would pull it at all: not once its level has locked the pins, and

@@ -17,11 +17,8 @@ internal sealed class PointerCursor
     private MouseCursor shown = MouseCursor.Default;
 
     /// <summary>The pointer's shape with it at <paramref name="pointer"/>, in picture pixels, after the frame just run.</summary>
-    public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, SimulatedAdNetwork ads)
-    {
-        if (!pointerInPicture || ads.Takes(pointer)) return MouseCursor.Default;
-        return PinHighlight.PinUnder(runtime, pointer) is not null ? MouseCursor.PointingHand : MouseCursor.Default;
-    }
+    public static MouseCursor For(Runtime runtime, Vector2 pointer, bool pointerInPicture, SimulatedAdNetwork ads) =>
+        PinHighlight.Pointed(runtime, pointer, pointerInPicture, ads) is not null ? MouseCursor.PointingHand : MouseCursor.Default;
 
     /// <summary>Shows <paramref name="cursor"/>; the window system is asked only when the shape changes.</summary>
     public void Show(MouseCursor cursor)
