@@ -122,13 +122,12 @@ public static class LevelReplay
     }
 
     /// <summary>
-    /// Whether the hero or the girl he walks to has died: either death runs the lose flow and
-    /// starts the level afresh, so either loses it.
+    /// Whether the hero or the girl he walks to has died, before or after the win: either death
+    /// runs the lose flow and starts the level afresh, so either loses it.
     /// </summary>
     public static bool PairDied() =>
         CharacterScript.characterScript.OrNull() is { } hero
-        && (hero.HasDied || hero.anim.OrNull()?.State == AnimTriggers.Dead
-            || hero.girlAnim.OrNull()?.State == AnimTriggers.Dead || hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull()?.HasDied == true);
+        && (hero.HasDied || hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull()?.HasDied == true);
 
     /// <summary>
     /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing
