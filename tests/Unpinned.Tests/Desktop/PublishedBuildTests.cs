@@ -45,8 +45,6 @@ public sealed class PublishedBuildTests(PublishedBuildTests.Release release) : I
     [InlineData("THIRD-PARTY-NOTICES-DotNet.txt")]
     [InlineData("THIRD-PARTY-NOTICES-Jitter2.txt")]
     [InlineData("THIRD-PARTY-NOTICES-Raylib.txt")]
-    [InlineData("THIRD-PARTY-NOTICES-ScottPlot.txt")]
-    [InlineData("THIRD-PARTY-NOTICES-SkiaSharp.txt")]
     [InlineData("THIRD-PARTY-NOTICES-TerminalProgress.txt")]
     [InlineData("THIRD-PARTY-NOTICES-System.CommandLine.txt")]
     public void TheReleaseFolderHoldsWhatAPlayerNeeds(string file)
@@ -54,6 +52,22 @@ public sealed class PublishedBuildTests(PublishedBuildTests.Release release) : I
         release.SkipUnlessMade();
 
         Assert.True(File.Exists(Path.Combine(release.Folder, file)), $"the release lacks {file}");
+    }
+
+    [Theory]
+    [InlineData("ScottPlot.dll")]
+    [InlineData("SkiaSharp.dll")]
+    [InlineData("libSkiaSharp.so")]
+    [InlineData("HarfBuzzSharp.dll")]
+    [InlineData("libHarfBuzzSharp.so")]
+    [InlineData("Unpinned.Tools.dll")]
+    [InlineData("THIRD-PARTY-NOTICES-ScottPlot.txt")]
+    [InlineData("THIRD-PARTY-NOTICES-SkiaSharp.txt")]
+    public void TheReleaseLeavesTheLevelToolsOut(string file)
+    {
+        release.SkipUnlessMade();
+
+        Assert.False(File.Exists(Path.Combine(release.Folder, file)), $"the release carries {file}, which only the level tools use");
     }
 
     [Fact]
