@@ -25,9 +25,12 @@ internal static class Program
         if (new RuntimeSetup().AssetsFolder is var assets && !Directory.Exists(assets))
             return Fail($"unpinned: the assets folder {assets} is missing; keep it beside the program (reinstall the game)");
 
+        // Before the log opens, so the old log moves over with the rest.
+        string? moved = options.StorePath is null ? DataFolder.OfThisMachine.MoveOldFiles() : null;
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
         {
+            if (moved is not null) log.Write(moved);
             // A replay is a look at a level, not a game played: it leaves the player's progress alone.
             var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
             var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
