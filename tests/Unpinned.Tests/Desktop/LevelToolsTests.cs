@@ -37,6 +37,21 @@ public class LevelToolsTests
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(folder, "difficulty.png"))[..4]);
     }
 
+    [Theory]
+    [InlineData("icons")]
+    [InlineData("icons", "a", "b")]
+    [InlineData("icons", "--help")]
+    public void Icons_without_one_folder_is_one_line_and_exit_code_2(params string[] args)
+    {
+        using var temp = new TempFolder();
+
+        var run = UnpinnedProgram.RunTools(temp.Path, args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(["unpinned: icons needs one folder to write the icons into (usage: Unpinned.Tools icons FOLDER)"], run.StderrLines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp.Path));
+    }
+
     [Fact]
     public void The_tools_play_as_the_game_does()
     {
