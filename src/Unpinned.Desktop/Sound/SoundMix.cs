@@ -26,8 +26,13 @@ internal sealed class SoundMix(Log? log = null) : ISoundBackend, FrameGate.IPaus
     /// <summary>Past this many voices the one started longest ago gives way; no level comes near it.</summary>
     private const int MaxVoices = 32;
 
+    /// <summary>Made once a process, as the first mix is: made on first play instead, the first blast would hold up its frame.</summary>
+    private static readonly Lazy<IReadOnlyDictionary<string, float[]>> Made =
+        new(() => ClipSynthesizer.Names.ToDictionary<string, string, float[]>(n => n, n => ClipSynthesizer.Synthesize(n)!, StringComparer.Ordinal));
+
+    private readonly IReadOnlyDictionary<string, float[]> clips = Made.Value;
+    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
-    private readonly Dictionary<string, float[]?> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Channel> channels = [];
     private readonly Dictionary<string, (Platform.Runtime Runtime, long Frame)> lastStart = new(StringComparer.Ordinal);
     private readonly List<Voice> voices = [];
@@ -36,8 +41,8 @@ internal sealed class SoundMix(Log? log = null) : ISoundBackend, FrameGate.IPaus
     private bool paused;
 
     /// <summary>
-    /// Starts the clip unless a voice of it has started in this same game frame: two pins pulled
-    /// together, or a blast and its echo, would only double the level of one sound.
+    /// Starts the clip unless a voice of it has started in this same game frame: two pins pulled in
+    /// one frame, or two bombs going off together, would only double the level of one sound.
     /// </summary>
     public void PlayOneShot(AudioSource source, AudioClip clip)
     {
@@ -92,25 +97,22 @@ internal sealed class SoundMix(Log? log = null) : ISoundBackend, FrameGate.IPaus
     /// <summary>A clip exactly as the device gets it when it plays alone: through a fresh mix, start to end.</summary>
     public static short[] Alone(string clipName)
     {
-        var samples = ClipSynthesizer.Synthesize(clipName) ?? throw new ArgumentException($"no clip is named \"{clipName}\"", nameof(clipName));
         var mix = new SoundMix();
+        var samples = mix.clips.TryGetValue(clipName, out var made) ? made : throw new ArgumentException($"no clip is named \"{clipName}\"", nameof(clipName));
         var output = new short[samples.Length];
         lock (mix.gate) mix.voices.Add(new Voice(samples, new Channel(1f)));
         mix.Render(output);
         return output;
     }
 
-    /// <summary>Synthesised on first use and kept; a name with no sound says so once in the log and plays nothing.</summary>
+    /// <summary>A name with no sound says so once in the log and plays nothing.</summary>
     private float[]? Samples(string name)
     {
-        lock (gate)
-        {
-            if (clips.TryGetValue(name, out var known)) return known;
-        }
-        var samples = ClipSynthesizer.Synthesize(name);
-        if (samples is null) log?.Write($"sound: no clip is named \"{name}\" (the game has {string.Join(", ", ClipSynthesizer.Names)}); it plays nothing");
-        lock (gate) clips[name] = samples;
-        return samples;
+        if (clips.TryGetValue(name, out var samples)) return samples;
+        bool first;
+        lock (gate) first = unknown.Add(name);
+        if (first) log?.Write($"sound: no clip is named \"{name}\" (the game has {string.Join(", ", ClipSynthesizer.Names)}); it plays nothing");
+        return null;
     }
 
     private Channel ChannelOf(AudioSource source)
