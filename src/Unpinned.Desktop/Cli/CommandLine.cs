@@ -30,6 +30,7 @@ internal static class CommandLine
         root.Aliases.Add(PlayWord);
         root.Subcommands.Add(new VerifyCommand());
         root.Subcommands.Add(new Solving.SolveCommand());
+        root.Subcommands.Add(new SoundsCommand());
         return root;
     }
 
