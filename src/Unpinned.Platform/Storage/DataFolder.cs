@@ -34,10 +34,19 @@ public sealed class DataFolder(bool windows, Func<string, string?> variable, Fun
         string target = Path;
         if (!Directory.Exists(old) || SamePlace(old, target)) return null;
 
+        List<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(old).Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not look for the game's files in {old}: {e.Message}";
+        }
         var moved = new List<string>();
         var failed = new List<string>();
         var alreadyThere = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(old).Order(StringComparer.Ordinal))
+        foreach (var file in files)
         {
             string name = System.IO.Path.GetFileName(file);
             // The lock only says a game had the file open; the new place gets its own.
