@@ -53,6 +53,18 @@ public class LevelToolsTests
     }
 
     [Fact]
+    public void The_tools_are_the_same_version_as_the_game()
+    {
+        using var temp = new TempFolder();
+
+        var tools = UnpinnedProgram.RunTools(temp.Path, "--version");
+        var game = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--version");
+
+        Assert.Equal(0, tools.ExitCode);
+        Assert.Equal(game.Stdout, tools.Stdout);
+    }
+
+    [Fact]
     public void The_tools_play_as_the_game_does()
     {
         using var temp = new TempFolder();
