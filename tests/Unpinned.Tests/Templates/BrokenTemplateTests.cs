@@ -1,3 +1,5 @@
+using Unpinned.Platform.Storage;
+using Unpinned.Tests.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Templates;
@@ -237,5 +239,35 @@ public class BrokenTemplateTests
                 $"{f.Shown(Broken)}: $.layer: expected a whole number from 0 to 31, got \"top\"",
             ],
             errors.Select(e => e.ToString()));
+    }
+
+    /// <summary>A folder named like a template file is no file at all, so it is not among the templates.</summary>
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("socket")]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    [InlineData("link to nothing")]
+    public void A_template_file_that_is_not_a_regular_file_is_not_opened_and_says_so(string kind)
+    {
+        using var f = Fixture("{}");
+        string path = System.IO.Path.Combine(f.Folder, "levels", "Strange.json");
+        using var made = StrangeFiles.Make(kind, path);
+
+        var errors = StrangeFiles.WithoutHanging(path, () => f.Library.TryLoad("Strange", out _, out var found) ? [] : found);
+
+        var error = Assert.Single(errors);
+        Assert.Equal((f.Shown("levels/Strange.json"), "$"), (error.File, error.Path));
+        Assert.Equal($"cannot read the file: it {StrangeFiles.Problem(kind, path)}", error.Message);
+    }
+
+    [Fact]
+    public void A_template_file_over_one_megabyte_is_not_read()
+    {
+        using var f = Fixture("{}" + new string(' ', SmallFile.MaxBytes));
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        Assert.Equal($"cannot read the file: it is too large ({SmallFile.MaxBytes + 2} bytes; the game reads files of at most {SmallFile.MaxBytes})", Assert.Single(errors).Message);
     }
 }

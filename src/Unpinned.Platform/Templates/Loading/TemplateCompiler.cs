@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Unpinned.Platform.Storage;
 
 namespace Unpinned.Platform.Templates;
 
@@ -15,16 +16,13 @@ internal static class TemplateCompiler
     {
         // Stamped before reading: a write while reading leaves the stamp behind the file, so it is read again.
         var stamp = FileStamp.Of(fullPath);
-        string text;
-        try
+        var read = SmallFile.Read(fullPath);
+        if (read.Outcome != SmallFileOutcome.Read)
         {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            context.Error(JsonPath.Root, $"cannot read the file: {ex.Message}");
+            context.Error(JsonPath.Root, $"cannot read the file: it {read.Problem}");
             return context.Outcome(null, FileStamp.Unreadable(fullPath));
         }
+        string text = SmallFile.Text(read.Content);
 
         JsonDocument document;
         try
