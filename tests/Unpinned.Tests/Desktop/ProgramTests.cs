@@ -227,6 +227,21 @@ public class ProgramTests
     }
 
     [Fact]
+    public void AToolsConsoleShowsOnlyItsOwnLinesWhileTheLogFileKeepsTheGamesChatter()
+    {
+        using var temp = new TempFolder();
+
+        var verify = UnpinnedProgram.Run(temp.Path, withDisplay: false, "verify", "--store", "progress.json");
+        var solve = UnpinnedProgram.Run(temp.Path, withDisplay: false, "solve", "41");
+
+        Assert.True(verify.ExitCode == 0, $"exit {verify.ExitCode}:\n{verify.Stdout}{verify.Stderr}");
+        Assert.Empty(verify.Stderr);
+        Assert.Contains("ShootCanon", File.ReadAllLines(temp.File("unpinned.log")));
+        Assert.True(solve.ExitCode == 0, $"exit {solve.ExitCode}:\n{solve.Stdout}{solve.Stderr}");
+        Assert.DoesNotContain("ShootCanon", solve.Stdout + solve.Stderr);
+    }
+
+    [Fact]
     public void VerifyWinsEveryLevelWithItsSolutionAndSaysSoOneLineEach()
     {
         using var temp = new TempFolder();
