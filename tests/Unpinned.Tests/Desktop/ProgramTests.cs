@@ -56,6 +56,13 @@ public class ProgramTests
     [InlineData("--headless --frames 1 --store file.txt/deeper/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/deeper/progress.json\": \"")]
     [InlineData("verify --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
     [InlineData("verify --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
+    // The shipped levels grow from 1 upwards, so the last one is the one that stays unshipped longest.
+    [InlineData("--level 150 --headless --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
+    [InlineData("--level 150 --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
+    [InlineData("--help --bogus", 2, "unpinned: unknown option \"--bogus\" (usage: ")]
+    [InlineData("verify --help stray", 2, "unpinned: unexpected argument \"stray\" (usage: ")]
+    [InlineData("solve 1 --report file.txt", 2, "unpinned: solve: cannot write the report into \"file.txt\": it is a file, not a folder")]
+    [InlineData("solve 1 --report file.txt/report", 2, "unpinned: solve: cannot write the report into \"file.txt/report\": \"")]
     public void MistakesGiveOneLineOnStandardErrorAndAnExitCode(string line, int exitCode, string start)
     {
         using var temp = new TempFolder();
@@ -197,6 +204,7 @@ public class ProgramTests
     [InlineData(null, "unpinned: taps.json: cannot read the tap script")]
     [InlineData("""{ "level": 151, "taps": [] }""", "unpinned: taps.json: $.level: a level number from 1 to 150 is needed, got 151")]
     [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
+    [InlineData("""{ "level": 150, "taps": [] }""", "unpinned: taps.json: $.level: LEVEL_150 is not among the shipped levels (1 to ")]
     public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
     {
         using var temp = new TempFolder();
