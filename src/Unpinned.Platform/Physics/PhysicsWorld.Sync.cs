@@ -86,13 +86,16 @@ public sealed partial class PhysicsWorld
         world.NarrowPhaseFilter = colliders.Exists(static c => c.Shape is not null && c.Recipe.IsTrigger) ? triggers : null;
     }
 
-    /// <summary>A size or place that is not a finite number keeps the collider out of physics until it is mended; said once.</summary>
+    /// <summary>A size or place the engine cannot take keeps the collider out of physics until it is mended; said once, naming the level it is in.</summary>
     private void LeaveOut(Collider collider, ShapeRecipe recipe)
     {
         if (collider.Recipe.IsUsable)
-            runtime.Log.Write($"physics: {collider} left out: its size or place is not a finite number ({recipe.Core.Size} at {recipe.Offset})");
+            runtime.Log.Write($"physics: {LevelOf(collider.GameObject)}: {collider} left out: {recipe.Problem} ({recipe.Core.Size} at {recipe.Offset})");
         collider.Recipe = recipe;
     }
+
+    /// <summary>The level an object belongs to: the root of its tree, which for a level's objects is the level's instance.</summary>
+    private static string LevelOf(GameObject gameObject) => gameObject.Transform.Root.GameObject.Name;
 
     /// <summary>A setting the engine refuses (a mass of infinity) freezes the body instead of ending the frame.</summary>
     private void Configure(PhysicsBody body)
@@ -112,7 +115,7 @@ public sealed partial class PhysicsWorld
     private void Freeze(PhysicsBody body, string why)
     {
         body.Freeze();
-        runtime.Log.Write($"physics: {body.Owner} frozen at {body.HeldPosition}: {OneLine(why)}");
+        runtime.Log.Write($"physics: {LevelOf(body.Owner)}: {body.Owner} frozen at {body.HeldPosition}: {OneLine(why)}");
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
