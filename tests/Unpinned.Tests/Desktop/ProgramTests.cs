@@ -217,6 +217,22 @@ public class ProgramTests
         Assert.Empty(run.Stdout);
     }
 
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public void ATapScriptThatIsNotARegularFileIsOneLineAndExitCodeTwoWithoutReadingIt(string kind)
+    {
+        using var temp = new TempFolder();
+        using var made = StrangeFiles.Make(kind, temp.File("taps.json"));
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", "taps.json", "--headless");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([$"unpinned: taps.json: cannot read the tap script: it {StrangeFiles.Problem(kind, "taps.json")}"], run.StderrLines);
+        Assert.Empty(run.Stdout);
+    }
+
     [Fact]
     public void AReplayInTheWindowWinsAtTheSameFrameAsHeadlessAndSavesItsPicture()
     {

@@ -116,21 +116,27 @@ public class StrangeProgressFileTests
     }
 
     [Theory]
-    [InlineData("named pipe")]
-    [InlineData("device")]
-    public void TheProgramPlaysWithProgressInMemoryAndLeavesTheFileAlone(string kind)
+    [InlineData("named pipe", true)]
+    [InlineData("device", true)]
+    [InlineData("named pipe", false)]
+    [InlineData("socket", false)]
+    public void TheProgramPlaysWithProgressInMemoryAndLeavesTheFileAlone(string kind, bool named)
     {
         using var temp = new TempFolder();
-        var path = temp.File("progress.json");
+        // Without --store the progress file is the usual one, which the test runs keep in their own folder.
+        var folder = named ? temp.Path : temp.File("unpinned");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "progress.json");
         using var made = StrangeFiles.Make(kind, path);
         var before = StrangeFiles.Describe(path);
+        string[] store = named ? ["--store", path] : [];
 
-        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--headless", "--frames", "1", "--store", path);
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, ["--headless", "--frames", "1", .. store]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
         Assert.Contains($"progress file {path} {StrangeFiles.Problem(kind, path)}; it is left as it is and progress is kept in memory only", run.Stdout);
         Assert.Empty(run.Stderr);
         Assert.Equal(before, StrangeFiles.Describe(path));
-        Assert.Equal([path, temp.File("unpinned.log")], Directory.GetFileSystemEntries(temp.Path).Order());
+        Assert.Equal([path, Path.Combine(folder, "unpinned.log")], Directory.GetFileSystemEntries(folder).Order());
     }
 }
