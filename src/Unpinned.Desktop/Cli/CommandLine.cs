@@ -75,8 +75,11 @@ internal static class CommandLine
     /// <summary>The first word on the command line that no command or option expects, said as a mistake.</summary>
     private static string? Stray(ParseResult parsed)
     {
-        if (parsed.UnmatchedTokens.FirstOrDefault() is not { } stray) return null;
         var command = parsed.CommandResult.Command;
+        // A command's list of arguments takes an unknown option as one more argument.
+        var stray = parsed.UnmatchedTokens.FirstOrDefault()
+            ?? parsed.CommandResult.Children.OfType<ArgumentResult>().SelectMany(a => a.Tokens).Select(t => t.Value).FirstOrDefault(t => t.StartsWith('-'));
+        if (stray is null) return null;
         if (!stray.StartsWith('-')) return $"unexpected argument \"{stray}\"";
         return command == Root
             ? $"unknown option \"{stray}\""

@@ -61,6 +61,7 @@ public class ProgramTests
     [InlineData("--level 150 --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
     [InlineData("--help --bogus", 2, "unpinned: unknown option \"--bogus\" (usage: ")]
     [InlineData("verify --help stray", 2, "unpinned: unexpected argument \"stray\" (usage: ")]
+    [InlineData("solve --help --bogus", 2, "unpinned: solve takes no option but --report FOLDER or --check, got \"--bogus\" (usage: ")]
     [InlineData("solve 1 --report file.txt", 2, "unpinned: solve: cannot write the report into \"file.txt\": it is a file, not a folder")]
     [InlineData("solve 1 --report file.txt/report", 2, "unpinned: solve: cannot write the report into \"file.txt/report\": \"")]
     public void MistakesGiveOneLineOnStandardErrorAndAnExitCode(string line, int exitCode, string start)
