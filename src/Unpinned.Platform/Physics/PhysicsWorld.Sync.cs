@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
             if (collider.Shape is not null && collider.Body == body && collider.Recipe == recipe) continue;
             if (collider.Shape is not null) DetachShape(collider);
             if (recipe.IsUsable) AttachShape(collider, body, recipe);
-            else LeaveOut(collider, recipe);
+            else LeaveOut(collider, body, recipe);
         }
         bodies.RemoveAll(RemoveIfUnwanted);
         foreach (var body in bodies) Configure(body);
@@ -86,10 +86,15 @@ public sealed partial class PhysicsWorld
         world.NarrowPhaseFilter = colliders.Exists(static c => c.Shape is not null && c.Recipe.IsTrigger) ? triggers : null;
     }
 
-    /// <summary>A size or place the engine cannot take keeps the collider out of physics until it is mended; said once, naming the level it is in.</summary>
-    private void LeaveOut(Collider collider, ShapeRecipe recipe)
+    /// <summary>
+    /// A size or place the engine cannot take keeps the collider out of physics until it is
+    /// mended. Said once, naming the level it is in, and once for a body however many of its
+    /// colliders a scale too large puts out of reach together.
+    /// </summary>
+    private void LeaveOut(Collider collider, PhysicsBody body, ShapeRecipe recipe)
     {
-        if (collider.Recipe.IsUsable)
+        bool bodySaid = colliders.Exists(c => c != collider && !c.Recipe.IsUsable && PhysicsBody.OwnerOf(c.GameObject) == body.Owner);
+        if (collider.Recipe.IsUsable && !bodySaid)
             runtime.Log.Write($"physics: {LevelOf(collider.GameObject)}: {collider} left out: {recipe.Problem} ({recipe.Core.Size} at {recipe.Offset})");
         collider.Recipe = recipe;
     }

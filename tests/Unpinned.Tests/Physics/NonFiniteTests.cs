@@ -207,7 +207,7 @@ public class NonFiniteTests
     }
 
     [Fact]
-    public void A_shape_too_big_for_the_physics_is_left_out_in_one_line_naming_its_level_and_the_rest_steps_on()
+    public void A_body_too_big_for_the_physics_is_left_out_in_one_line_naming_its_level_and_the_rest_steps_on()
     {
         // Each number keeps to what a level file may say; nested, they make a wall the engine's tree refuses.
         var scene = new PhysicsScene();
@@ -218,6 +218,7 @@ public class NonFiniteTests
         block.Transform.LocalScale = new Vector3(1000);
         var wall = scene.Collider<BoxCollider>("wall", Vector3.Zero, parent: block.Transform);
         wall.Size = new Vector3(1000, 1000, 1000);
+        block.AddComponent<SphereCollider>().Radius = 1000;
         var post = scene.Box("post", new Vector3(0, 0, 5), body: false);
         var crate = scene.Box("crate", new Vector3(30, 10, 0));
 
