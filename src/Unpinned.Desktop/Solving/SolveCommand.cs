@@ -74,6 +74,12 @@ internal sealed class SolveCommand : Command
     public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null,
         ReportChart? chart = null)
     {
+        // A report that cannot be written is a mistake to hear of now, not after the whole solve.
+        if (reportFolder is not null && OutputPaths.FolderProblem(reportFolder) is { } reportProblem)
+        {
+            errors.WriteLine($"unpinned: solve: cannot write the report into \"{reportFolder}\": {reportProblem}");
+            return BadArgumentsExitCode;
+        }
         if (reportFolder is not null && chart is null)
         {
             errors.WriteLine($"unpinned: {ReportChart.Missing}");
