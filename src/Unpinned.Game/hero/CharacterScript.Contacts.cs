@@ -22,8 +22,16 @@ public partial class CharacterScript
     // reaching his last waypoint in that time must not make a dead hero win.
     private bool died;
 
-    /// <summary>Whether a death path has run, even after the win, whose cheer no later animation leaves.</summary>
+    /// <summary>Whether a death path has run in this life.</summary>
     public bool HasDied => died;
+
+    /// <summary>
+    /// Once the win is declared (the hero at his goal, or a skip watched) neither he nor the girl
+    /// can die: a blow wound up before it or a bullet already in the air would otherwise restart a
+    /// level the player has been paid for.
+    /// </summary>
+    private static bool WinDeclared =>
+        characterScript.OrNull()?.HasWon == true || CanvasManager.Instance.OrNull()?.WinDeclared == true;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -43,6 +51,7 @@ public partial class CharacterScript
     /// <summary>Struck or shot: the hero dies where he stands, body and collider left as they are.</summary>
     public void Dead()
     {
+        if (WinDeclared) return;
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -52,6 +61,7 @@ public partial class CharacterScript
 
     private void DieByCollision()
     {
+        if (WinDeclared) return;
         Fire(AnimTriggers.Dead);
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
         if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
@@ -62,6 +72,7 @@ public partial class CharacterScript
 
     private void DieByHazard()
     {
+        if (WinDeclared) return;
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();

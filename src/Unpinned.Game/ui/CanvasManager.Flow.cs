@@ -19,6 +19,9 @@ public partial class CanvasManager
     // one counts and pays.
     private bool attemptWon;
 
+    /// <summary>This attempt's win has begun: the player is shown LEVEL COMPLETE and paid, so nothing may undo it.</summary>
+    public bool WinDeclared => attemptWon;
+
     /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint, or the skip offer).</summary>
     public IEnumerator finalEffectMethod()
     {

@@ -104,7 +104,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_win_the_hero_does_not_live_through_counts_as_a_death_for_the_solver_and_for_a_replayed_solution()
+    public void A_bullet_that_reaches_the_hero_after_his_win_leaves_it_a_win_for_the_solver_and_for_a_replayed_solution()
     {
         using var assets = new TempFolder();
         // LEVEL_1 with a cannon high over the end of the path, looking straight down: it fires as
@@ -117,10 +117,22 @@ public class SolverTests
 
         var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
         var replayed = LevelReplay.Play(1, TapScript.FromTaps([new TapStep(30, "gate")]), setup);
+        // Played on past the win, the bullet lands on a hero who cannot die any more.
+        var runtime = LevelReplay.Start(1, setup);
+        var outcome = LevelReplay.Run(runtime, 1, TapScript.FromTaps([new TapStep(30, "gate")]));
+        var bullets = new List<BulletScript>();
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            runtime.Step();
+            bullets.AddRange(runtime.FindObjectsOfType<BulletScript>().Where(b => !bullets.Contains(b)));
+        }
 
-        Assert.Equal(Ending.Killed, result.OutcomeOf(["gate"], TapTiming.AtRest));
-        Assert.False(replayed.Won, replayed.ToString());
-        Assert.Matches("^the hero won at frame [0-9]+ and died at frame [0-9]+$", replayed.Detail);
+        Assert.Equal(Ending.Won, result.OutcomeOf(["gate"], TapTiming.AtRest));
+        Assert.True(replayed.Won, replayed.ToString());
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.NotEmpty(bullets);
+        Assert.False(LevelReplay.PairDied());
+        Assert.True(CharacterScript.characterScript!.HasWon);
     }
 
     [Theory]
