@@ -7,7 +7,7 @@ namespace Unpinned.Game;
 
 /// <summary>
 /// A run of coins launched when its object becomes active: each flies out to a scatter point near
-/// the world origin, then to a target, and refreshes the coin label once it has arrived.
+/// the world origin, then to a target, refreshes the coin label once it has arrived and goes.
 /// </summary>
 public sealed class AnimCoinRun : Behaviour
 {
@@ -64,9 +64,10 @@ public sealed class AnimCoinRun : Behaviour
             .OnComplete(() => Land(coin));
     }
 
-    private static void Land(GameObject coin)
+    private void Land(GameObject coin)
     {
         coin.SetActive(false);
+        Runtime.Destroy(coin);
         if (CanvasManager.Instance.OrNull() is { } canvas) canvas.StartCoroutine(canvas.coinupdate());
     }
 }
