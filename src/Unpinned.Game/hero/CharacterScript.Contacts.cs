@@ -140,7 +140,14 @@ public partial class CharacterScript
         died = true;
         var canvas = CanvasManager.Instance;
         if (canvas == null) return;
-        StartCoroutine(canvas.ReloadScene());
+        LevelHost.StartCoroutine(canvas.ReloadScene());
         canvas.resetGame();
     }
+
+    /// <summary>
+    /// Where the level's own flows run (the reload after a death, the win sequence): on the level
+    /// state, which lives exactly as long as the level, and not on the hero, whose body a spike,
+    /// a blow or gas may take away before the flow is through. Without a level state, on the hero.
+    /// </summary>
+    private Behaviour LevelHost => GameManager.Instance.OrNull() is { GameObject.ActiveInHierarchy: true } level ? level : this;
 }
