@@ -247,7 +247,7 @@ public class AnimalScript : Behaviour
     private void Bleed(GameObject victim)
     {
         if (GameManager.Instance.OrNull()?.BloodEffect is not { } effect) return;
-        var spawned = Instantiate(effect, victim.Transform.Position, effect.Rotation);
+        var spawned = GameManager.TieToLevel(Instantiate(effect, victim.Transform.Position, effect.Rotation));
         Destroy(spawned, BloodLifetime);
     }
 

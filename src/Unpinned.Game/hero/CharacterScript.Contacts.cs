@@ -114,7 +114,7 @@ public partial class CharacterScript
         if (!blood) return;
         if (GameManager.Instance.OrNull()?.BloodEffect is { } effect)
         {
-            var spawned = Instantiate(effect, Transform.Position, effect.Rotation);
+            var spawned = GameManager.TieToLevel(Instantiate(effect, Transform.Position, effect.Rotation));
             Destroy(spawned, BloodLifetime);
         }
         blood = false;
@@ -124,7 +124,7 @@ public partial class CharacterScript
     {
         if (GameManager.Instance.OrNull()?.coinEffect is { } effect)
         {
-            var spawned = Instantiate(effect, coin.Transform.Position, effect.Rotation);
+            var spawned = GameManager.TieToLevel(Instantiate(effect, coin.Transform.Position, effect.Rotation));
             Destroy(coin);
             Destroy(spawned, CoinEffectLifetime);
         }

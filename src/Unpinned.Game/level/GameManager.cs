@@ -25,6 +25,9 @@ public class GameManager : Behaviour
     public Transform? capTransform;
     public bool gamestop;
 
+    // What this attempt spawned outside the level instance; it goes with the level.
+    private readonly List<GameObject> tied = [];
+
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
@@ -40,6 +43,29 @@ public class GameManager : Behaviour
             capTransform.SetParent(Player.headPos, worldPositionStays: true);
             capTransform.LocalPosition = Vector3.Zero;
         }
+    }
+
+    /// <summary>
+    /// Ties an object the current attempt spawned outside its level instance (blasts, blood,
+    /// bullets and effects at the top of the scene, coin flights in the interface) to the level:
+    /// it goes when the level goes, or a blast of a failed attempt would kill in the fresh one.
+    /// With no level in play it is left to its own lifetime.
+    /// </summary>
+    public static GameObject TieToLevel(GameObject spawned)
+    {
+        if (Instance.OrNull() is not { } level) return spawned;
+        // Those already gone are let go as new ones come, so a long attempt keeps a short list.
+        level.tied.RemoveAll(o => o == null);
+        level.tied.Add(spawned);
+        return spawned;
+    }
+
+    /// <summary>The level is switched off only as it is discarded; what the attempt spawned goes with it.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var o in tied)
+            if (o != null) Destroy(o);
+        tied.Clear();
     }
 
     protected override void Update()

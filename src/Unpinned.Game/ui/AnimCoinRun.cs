@@ -36,7 +36,7 @@ public sealed class AnimCoinRun : Behaviour
         for (int i = 0; i < CoinsPerRun; i++)
         {
             var start = posStartCoinRun != null ? posStartCoinRun.Transform.Position : Coin.Transform.Position;
-            var copy = Runtime.Instantiate(Coin, start, Quaternion.Identity);
+            var copy = GameManager.TieToLevel(Runtime.Instantiate(Coin, start, Quaternion.Identity));
             if (parentCoin != null) copy.Transform.SetParent(parentCoin.Transform, worldPositionStays: true);
             copy.Transform.LocalScale = Coin.Transform.LocalScale;
             Movecoin(copy);

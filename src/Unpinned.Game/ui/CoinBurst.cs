@@ -41,7 +41,7 @@ public abstract class CoinBurst : Behaviour
         var parent = Parent != null ? Parent : null;
         for (int i = 0; i < amount; i++)
         {
-            var copy = Runtime.Instantiate(Coin.GameObject, start, Quaternion.Identity, parent);
+            var copy = GameManager.TieToLevel(Runtime.Instantiate(Coin.GameObject, start, Quaternion.Identity, parent));
             var scatter = new Vector3(
                 Runtime.Random.Range(centre.X - scatterRadius, centre.X + scatterRadius),
                 Runtime.Random.Range(centre.Y - scatterRadius, centre.Y + scatterRadius),
