@@ -135,6 +135,63 @@ public class SolverTests
         Assert.True(CharacterScript.characterScript!.HasWon);
     }
 
+    /// <summary>Writes down the frame of every pin sound, which a tap plays as it pulls its pin.</summary>
+    private sealed class PinSoundFrames : Unpinned.Platform.Sound.ISoundBackend
+    {
+        public List<long> Frames { get; } = [];
+
+        public void PlayOneShot(Unpinned.Platform.Sound.AudioClip clip, float volume)
+        {
+            if (clip.Name == "pin") Frames.Add(Runtime.Current!.Time.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(2, 90)]
+    public void At_a_fixed_gap_each_tap_comes_exactly_that_many_frames_after_the_one_before(int timing, int gapFrames)
+    {
+        var sounds = new PinSoundFrames();
+        var gap = TapTiming.All[timing];
+
+        // The gate sends the hero on a walk of some seconds, so the boulder's pin still stands at either gap
+        // (and he is out from under it by then).
+        var result = PinOrderPlay.Play(1, ["gate", "boulder"], gap, Setup with { Sound = sounds });
+
+        Assert.Equal(gapFrames, gap.GapFrames);
+        Assert.Equal(2, sounds.Frames.Count);
+        Assert.Equal(gapFrames, sounds.Frames[1] - sounds.Frames[0]);
+        Assert.NotEqual(Ending.CutShort, result.Ending);
+    }
+
+    [Fact]
+    public void On_a_level_of_seven_pins_no_order_longer_than_the_cap_allows_is_played()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with a second rock beside the hero and four pins that hold nothing: orders of
+        // those stay stuck, so only the cap stops them growing past four taps.
+        var idle = string.Concat(Enumerable.Range(1, 4).Select(i =>
+            $"    {{\"template\": \"Pin\", \"id\": \"idle{i}\", \"name\": \"IdlePin{i}\", \"position\": [{i + 1}, 4.5, 0], \"rotation\": [0, 0, 90]}},\n"));
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
+            "    {\"name\": \"WayPoints\"",
+            "    {\"template\": \"Crate\", \"name\": \"Boulder2\", \"tag\": \"enemy\", \"position\": [-5.3, 3.6, 0], \"scale\": [1.0, 1.0, 2.2]},\n" +
+            "    {\"template\": \"Pin\", \"id\": \"boulder2\", \"name\": \"Boulder2Pin\", \"position\": [-5.3, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
+            idle + "    {\"name\": \"WayPoints\"",
+            StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+        var survey = LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem);
+        Assert.Equal(7, survey.Pins.Count);
+
+        // The orders the solver plays from one first pin, with the longest it allows for seven pins.
+        var played = LevelSearch.Explore(survey, TapTiming.AtRest, "/IdlePin1", LevelSearch.LongestOrder(survey.Pins.Count), setup);
+
+        Assert.Equal(4, LevelSearch.LongestOrder(7));
+        Assert.Equal(4, played.Max(p => p.Order.Count));
+        Assert.Contains(played, p => p.Order.Count == 4 && p.Ending == Ending.Stuck);
+        Assert.All(played.Where(p => p.Ending == Ending.Stuck && p.Order.Count < 4), p =>
+            Assert.Equal(7 - p.Order.Count, played.Count(q => q.Order.Count == p.Order.Count + 1 && q.Order.Take(p.Order.Count).SequenceEqual(p.Order))));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 4)]
