@@ -75,14 +75,13 @@ public class BombScript : Behaviour
     private static GameObject? Blast(Behaviour bomb, Template? effect) =>
         effect != null ? GameManager.TieToLevel(bomb.Instantiate(effect, bomb.Transform.Position, bomb.Transform.Rotation)) : null;
 
-    /// <summary>Kills the victim when it is an animal; false, and nothing done to it, otherwise.</summary>
+    /// <summary>Kills the victim when it is an animal, which takes its own body away a second later; false, and nothing done to it, otherwise.</summary>
     internal static bool KillAnimal(Behaviour bomb, GameObject victim)
     {
         if (victim.GetComponent<AnimalScript>().OrNull() is not { } animal) return false;
         animal.Dead();
         if (victim.GetComponent<Rigidbody>().OrNull() is { } body) bomb.Destroy(body);
         if (victim.GetComponent<Collider>().OrNull() is { } collider) bomb.Destroy(collider);
-        bomb.Destroy(victim, EffectLifetime);
         return true;
     }
 }
