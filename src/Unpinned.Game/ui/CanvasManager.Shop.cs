@@ -49,7 +49,7 @@ public partial class CanvasManager
         }
         else if (coins < RandomHatPrice)
         {
-            Runtime.Log.Write("No Money!!");
+            Runtime.Log.Note("No Money!!");
             if (!noMoney) StartCoroutine(nomoneyMethod());
         }
         else if (DrawHat() is { } hat)

@@ -140,9 +140,13 @@ public class SolverTests
     {
         public List<long> Frames { get; } = [];
 
-        public void PlayOneShot(Unpinned.Platform.Sound.AudioClip clip, float volume)
+        public void PlayOneShot(Unpinned.Platform.Sound.AudioSource source, Unpinned.Platform.Sound.AudioClip clip)
         {
             if (clip.Name == "pin") Frames.Add(Runtime.Current!.Time.FrameCount);
+        }
+
+        public void VolumeChanged(Unpinned.Platform.Sound.AudioSource source)
+        {
         }
     }
 
