@@ -6,7 +6,8 @@ namespace Unpinned.Game;
 
 /// <summary>
 /// The level's shared state: pins pulled against the target, whether the hero is on his way,
-/// whether taps are locked, and the hat holder that rides on the hero's head.
+/// whether taps are locked, the hat holder that rides on the hero's head, and what the attempt
+/// spawned outside the level instance, which goes with it.
 /// </summary>
 public class GameManager : Behaviour
 {
