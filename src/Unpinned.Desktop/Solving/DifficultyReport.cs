@@ -31,7 +31,7 @@ internal static class DifficultyReport
         text.Append("The solver plays every order of each level's pins, of every length, headless: each tap once nothing of the level moves any more ");
         text.Append($"(or {PinOrderPlay.RestCapFrames / 60} s after the previous one), and again with taps at fixed gaps of 0.5 s and 1.5 s; ");
         text.Append("where the gaps change how some order ends, the level's timing matters and every timing counts as its own sequence. ");
-        text.Append("A sequence ends at the win (which counts only if the hero and the girl are still alive 6 s later: a death while the win panel is up restarts the level), at the hero's death, or when nothing moves any more (stuck).\n\n");
+        text.Append("A sequence ends at the win (after which neither the hero nor the girl can die), at the hero's death, or when nothing moves any more (stuck).\n\n");
         text.Append($"![Win share and shortest win by level]({chartFileName})\n\n");
         text.Append("| Level | Note | Mechanics | Pins | Sequences (won / killed / stuck) | Win share | Shortest win | Flags |\n");
         text.Append("|---:|---|---|---:|---|---:|---|---|\n");

@@ -22,8 +22,16 @@ public partial class CharacterScript
     // reaching his last waypoint in that time must not make a dead hero win.
     private bool died;
 
-    /// <summary>Whether a death path has run, even after the win, whose cheer no later animation leaves.</summary>
+    /// <summary>Whether a death path has run in this life.</summary>
     public bool HasDied => died;
+
+    /// <summary>
+    /// Once the win is declared (the hero at his goal, or a skip watched) neither he nor the girl
+    /// can die: a blow wound up before it or a bullet already in the air would otherwise restart a
+    /// level the player has been paid for.
+    /// </summary>
+    private static bool WinDeclared =>
+        characterScript.OrNull()?.HasWon == true || CanvasManager.Instance.OrNull()?.WinDeclared == true;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -43,6 +51,7 @@ public partial class CharacterScript
     /// <summary>Struck or shot: the hero dies where he stands, body and collider left as they are.</summary>
     public void Dead()
     {
+        if (WinDeclared) return;
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -52,6 +61,7 @@ public partial class CharacterScript
 
     private void DieByCollision()
     {
+        if (WinDeclared) return;
         Fire(AnimTriggers.Dead);
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
         if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
@@ -62,6 +72,7 @@ public partial class CharacterScript
 
     private void DieByHazard()
     {
+        if (WinDeclared) return;
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -105,7 +116,7 @@ public partial class CharacterScript
         AudioManager.Instance.OrNull()?.OnAudioBlood();
         if (GameManager.Instance.OrNull()?.BloodEffect is { } effect)
         {
-            var spawned = Instantiate(effect, Transform.Position, effect.Rotation);
+            var spawned = GameManager.TieToLevel(Instantiate(effect, Transform.Position, effect.Rotation));
             Destroy(spawned, BloodLifetime);
         }
         blood = false;
@@ -115,7 +126,7 @@ public partial class CharacterScript
     {
         if (GameManager.Instance.OrNull()?.coinEffect is { } effect)
         {
-            var spawned = Instantiate(effect, coin.Transform.Position, effect.Rotation);
+            var spawned = GameManager.TieToLevel(Instantiate(effect, coin.Transform.Position, effect.Rotation));
             Destroy(coin);
             Destroy(spawned, CoinEffectLifetime);
         }
@@ -131,7 +142,14 @@ public partial class CharacterScript
         died = true;
         var canvas = CanvasManager.Instance;
         if (canvas == null) return;
-        StartCoroutine(canvas.ReloadScene());
+        LevelHost.StartCoroutine(canvas.ReloadScene());
         canvas.resetGame();
     }
+
+    /// <summary>
+    /// Where the level's own flows run (the reload after a death, the win sequence): on the level
+    /// state, which lives exactly as long as the level, and not on the hero, whose body a spike,
+    /// a blow or gas may take away before the flow is through. Without a level state, on the hero.
+    /// </summary>
+    private Behaviour LevelHost => GameManager.Instance.OrNull() is { GameObject.ActiveInHierarchy: true } level ? level : this;
 }
