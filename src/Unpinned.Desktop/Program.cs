@@ -22,7 +22,7 @@ internal static class Program
         if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
         // Without its templates the game would open on an empty picture and report nothing wrong.
-        if (new RuntimeSetup().AssetsFolder is var assets && !Directory.Exists(assets))
+        if (AssetsLocation.Current is var assets && !Directory.Exists(assets))
             return Fail($"unpinned: the assets folder {assets} is missing; keep it beside the program (reinstall the game)");
 
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
@@ -30,7 +30,7 @@ internal static class Program
         {
             // A replay is a look at a level, not a game played: it leaves the player's progress alone.
             var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
-            var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
+            var setup = new RuntimeSetup { AssetsFolder = assets, Store = store, Log = log, WaitForSceneLoads = options.Headless };
             if (options.ChosenSeed(() => (ulong)DateTime.UtcNow.Ticks) is { } seed)
             {
                 setup = setup with { Seed = seed };
@@ -99,7 +99,8 @@ internal static class Program
         string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
         return Guarded(logPath, new StandardErrorLogSink(), log =>
         {
-            var setup = new RuntimeSetup { Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
+            log.Write(AssetsLocation.Line(AssetsLocation.Current));
+            var setup = new RuntimeSetup { AssetsFolder = AssetsLocation.Current, Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
             if (seed is { } chosen) setup = setup with { Seed = chosen };
             return LevelVerification.Run(setup, Console.Out) ? 0 : 1;
         });

@@ -219,12 +219,25 @@ internal sealed record LoadResult(Template? Template, IReadOnlyList<TemplateErro
 /// <param name="Path">A JSON path such as "$.children[2].components[0].Speed"; empty when the problem is the file as a whole.</param>
 public sealed record TemplateError(string? File, string Path, string Message)
 {
+    /// <summary>The one-based line of the file the path leads to; 0 when not known (a syntax error gives its own).</summary>
+    public int Line { get; init; }
+
+    /// <summary>The object node the path lies in, by its name or the template it places; null for the root's own keys.</summary>
+    public string? Object { get; init; }
+
     /// <summary>
     /// Always one line: keys, names and strings quoted from the file may hold line breaks or
     /// other control characters, which are written as escapes.
     /// </summary>
     public override string ToString() =>
-        OneLine(string.Join(": ", new[] { File, Path, Message }.Where(p => !string.IsNullOrEmpty(p))));
+        OneLine(string.Join(": ", new[] { File, Path + Where(), Message }.Where(p => !string.IsNullOrEmpty(p))));
+
+    // A path alone such as $.children[21] sends the designer counting objects; a name and a line do not.
+    private string Where()
+    {
+        if (Line <= 0) return "";
+        return Object is null ? $" (line {Line})" : $" ({Object}, line {Line})";
+    }
 
     private static string OneLine(string text)
     {

@@ -44,7 +44,11 @@ internal static class TemplateCompiler
             NodeReader.ReadRoot(context, document.RootElement);
             var script = MetadataReader.Read(context, document.RootElement);
             context.ResolveReferences();
-            if (context.Errors.Count > 0) return context.Outcome(null, stamp);
+            if (context.Errors.Count > 0)
+            {
+                context.Locate(JsonSourceMap.Read(text));
+                return context.Outcome(null, stamp);
+            }
             context.Tree.Seal();
             return context.Outcome(new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing), stamp);
         }
@@ -166,6 +170,14 @@ internal sealed class CompileContext(CompiledTemplates templates, ComponentTypes
     public IReadOnlyList<TemplateError> Errors => errors;
 
     public void Error(string path, string message) => errors.Add(new TemplateError(file, path, message));
+
+    /// <summary>Gives this file's own errors their line and object; those carried in from nested files have theirs.</summary>
+    public void Locate(JsonSourceMap map)
+    {
+        for (int i = 0; i < errors.Count; i++)
+            if (errors[i] is { Line: 0 } error && error.File == file)
+                errors[i] = error with { Line = map.LineOf(error.Path), Object = map.ObjectOf(error.Path) };
+    }
 
     public ReferenceValue Reference(string target, ReferenceKind kind, Type type, string path)
     {
