@@ -25,10 +25,13 @@ public partial class CharacterScript
     /// <summary>Whether a death path has run, even after the win, whose cheer no later animation leaves.</summary>
     public bool HasDied => died;
 
+    /// <summary>What killed him, as a replay reports it: the object's name and tag and how; null while he lives or when nobody was named.</summary>
+    public string? Killer { get; private set; }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.GameObject.Tag;
-        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision();
+        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision(collision.GameObject);
         if (tag == Tags.PipeEnd) scaleUp = true;
     }
 
@@ -36,13 +39,14 @@ public partial class CharacterScript
     {
         string tag = other.GameObject.Tag;
         if (tag == Tags.Pipe) EnterPipe(other);
-        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard();
+        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard(other.GameObject);
         if (tag == Tags.Coin) PickUpCoin(other.GameObject);
     }
 
-    /// <summary>Struck or shot: the hero dies where he stands, body and collider left as they are.</summary>
-    public void Dead()
+    /// <summary>Struck or shot by <paramref name="by"/>: the hero dies where he stands, body and collider left as they are.</summary>
+    public void Dead(GameObject? by = null)
     {
+        NameKiller(by, "struck or shot");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -50,8 +54,9 @@ public partial class CharacterScript
         HandOverToLoseFlow();
     }
 
-    private void DieByCollision()
+    private void DieByCollision(GameObject killer)
     {
+        NameKiller(killer, "ran into");
         Fire(AnimTriggers.Dead);
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
         if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
@@ -60,8 +65,9 @@ public partial class CharacterScript
         HandOverToLoseFlow();
     }
 
-    private void DieByHazard()
+    private void DieByHazard(GameObject killer)
     {
+        NameKiller(killer, "touched");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -69,6 +75,13 @@ public partial class CharacterScript
         Bleed();
         stop = true;
         HandOverToLoseFlow();
+    }
+
+    // The first death path names the killer; a second blow on a dead hero changes nothing.
+    private void NameKiller(GameObject? killer, string how)
+    {
+        if (died || killer == null) return;
+        Killer ??= $"{killer.Name} (tag \"{killer.Tag}\", {how})";
     }
 
     private void StopPlay()

@@ -40,6 +40,25 @@ public sealed class ReplaySessionTests : IDisposable
         Assert.Equal("template LEVEL_2 is missing or broken", outcome.Detail);
     }
 
+    [Fact]
+    public void AReplayThatEndsInADeathSaysWhatKilledTheHeroAndAtWhichFrame()
+    {
+        var session = new ReplaySession(new ReplayPlan(1, new TapScript(1, [new TapStep(30, "boulder")])), Setup);
+        RecordedErrors.Watch(session.Runtime);
+        long diedAt = -1;
+        for (int frame = 0; frame < session.FramesAllowed && diedAt < 0; frame++)
+        {
+            session.BeforeStep();
+            session.Runtime.Step(GameTime.FixedStep);
+            session.AfterStep();
+            if (LevelReplay.PairDied()) diedAt = session.Runtime.Time.FrameCount;
+        }
+        session.RunHeadless(null);
+
+        Assert.InRange(diedAt, 31, 200);
+        Assert.Equal($"LEVEL_1 not won: the hero was killed by Boulder (tag \"enemy\", ran into) at frame {diedAt}", session.Outcome().ToString());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("{ \"name\": \"LEVEL_2\", \"children\": [{ \"template\": \"NoSuchBlock\" }] }")]
