@@ -16,6 +16,7 @@ public sealed class TemplateLibrary(string folder, Log log)
     private readonly CompiledTemplates shared = CompiledTemplates.Of(folder);
     private readonly Dictionary<string, LoadResult> results = new(StringComparer.Ordinal);
     private readonly HashSet<TemplateError> logged = [];
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private ComponentTypes types = ComponentTypes.Platform;
     private TemplateIndex? index;
 
@@ -55,7 +56,7 @@ public sealed class TemplateLibrary(string folder, Log log)
 
     /// <summary>
     /// The template of that name, or null when there is no such file (nothing logged) or it
-    /// has errors (each logged once as one line).
+    /// has errors (each logged once as one line). A template that loads with warnings logs each once.
     /// </summary>
     public Template? Load(string name)
     {
@@ -65,6 +66,8 @@ public sealed class TemplateLibrary(string folder, Log log)
             if (!result.NoFile)
                 foreach (var error in result.Errors)
                     if (logged.Add(error)) log.Write(error.ToString());
+            foreach (string warning in result.Template?.Warnings ?? [])
+                if (warned.Add(warning)) log.Write(warning);
             return result.Template;
         }
     }
@@ -103,6 +106,7 @@ public sealed class TemplateLibrary(string folder, Log log)
             shared.Forget(stale);
             // A file mended and broken again deserves its lines in the log again.
             logged.Clear();
+            warned.Clear();
             index = null;
         }
     }

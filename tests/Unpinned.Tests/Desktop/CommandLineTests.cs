@@ -111,7 +111,7 @@ public class CommandLineTests
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--fps N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check])",
+            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--fps N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check] | Unpinned new-level N)",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);

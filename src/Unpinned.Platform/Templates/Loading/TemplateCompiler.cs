@@ -50,7 +50,11 @@ internal static class TemplateCompiler
                 return context.Outcome(null, stamp);
             }
             context.Tree.Seal();
-            return context.Outcome(new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing), stamp);
+            var template = new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing)
+            {
+                Warnings = [.. LevelWarnings.Of(context.Name, context.Tree, context.Uses).Select(w => $"{context.File}: warning: {w}")],
+            };
+            return context.Outcome(template, stamp);
         }
     }
 
@@ -163,11 +167,17 @@ internal sealed class CompileContext(CompiledTemplates templates, ComponentTypes
 
     public string Name { get; } = name;
 
+    /// <summary>The file as errors name it.</summary>
+    public string File => file;
+
     public ComponentTypes Types { get; } = types;
 
     public PlanTree Tree { get; } = new();
 
     public IReadOnlyList<TemplateError> Errors => errors;
+
+    /// <summary>The templates this file has asked for so far, and theirs in turn.</summary>
+    public IReadOnlySet<string> Uses => uses;
 
     public void Error(string path, string message) => errors.Add(new TemplateError(file, path, message));
 
