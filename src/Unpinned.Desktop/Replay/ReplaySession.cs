@@ -84,3 +84,37 @@ internal sealed class ReplaySession
         public override string ToString() => Killer is null ? $"{Who} was killed at frame {Frame}" : $"{Who} was killed by {Killer} at frame {Frame}";
     }
 }
+
+/// <summary>
+/// How many fixed 1/60 s frames a window replay steps at each window frame, so its game time
+/// follows the clock from its first frame, as play does, whatever rate the window draws at: a
+/// window slower than 60 a second steps several, a faster one sometimes none. A stall longer than
+/// the game's longest frame is not caught up afterwards, as play does not catch it up either.
+/// </summary>
+internal sealed class ReplayClock
+{
+    private static readonly int MostAtOnce = (int)MathF.Round(GameTime.MaxFrame / GameTime.FixedStep);
+
+    private TimeSpan start;
+    private long stepped = -1;
+
+    /// <summary>The frames to step now, <paramref name="now"/> being any steady clock's reading.</summary>
+    public int Due(TimeSpan now)
+    {
+        if (stepped < 0)
+        {
+            start = now;
+            stepped = 0;
+        }
+        long due = (long)Math.Floor((now - start).TotalSeconds / GameTime.FixedStep) + 1;
+        long behind = due - stepped;
+        if (behind > MostAtOnce)
+        {
+            start += TimeSpan.FromSeconds((behind - MostAtOnce) * (double)GameTime.FixedStep);
+            behind = MostAtOnce;
+        }
+        int steps = (int)Math.Max(0, behind);
+        stepped += steps;
+        return steps;
+    }
+}

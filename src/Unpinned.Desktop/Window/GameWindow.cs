@@ -102,22 +102,32 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Plays a tap script in the window: the script moves the pointer and the mouse is ignored.
     /// Frames are the fixed 1/60 s of a headless run, so the window shows what a headless
-    /// replay of the same frames computes.
+    /// replay of the same frames computes, and they follow the clock from the first, as play
+    /// does. <paramref name="frames"/> counts game frames.
     /// </summary>
     public void Replay(ReplaySession session, int? frames)
     {
         var runtime = session.Runtime;
-        for (int frame = 0; frames is null || frame < frames; frame++)
+        var clock = new ReplayClock();
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        while (frames is null || runtime.Time.FrameCount < frames)
         {
             if (Raylib.WindowShouldClose() || WindowKeys.Read().Quit) return;
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
             bool toWindow = DrawsToWindow(box);
-            session.BeforeStep();
+            int due = clock.Due(real.Elapsed);
+            if (frames is { } last) due = (int)Math.Min(due, last - runtime.Time.FrameCount);
             Raylib.BeginDrawing();
             // Scripted taps land on the picture, so the pin a tap has just reached shows lit.
-            runtime.Step(GameTime.FixedStep, () => renderer.Render(runtime, pointerInPicture: true, toWindow));
-            session.AfterStep();
+            void Render() => renderer.Render(runtime, pointerInPicture: true, toWindow);
+            for (int step = 1; step <= due; step++)
+            {
+                session.BeforeStep();
+                runtime.Step(GameTime.FixedStep, step == due ? Render : null);
+                session.AfterStep();
+            }
+            if (due == 0) Render();
             Present(box, toWindow);
         }
     }
