@@ -18,6 +18,9 @@ public sealed partial class JsonSourceMap
         AllowTrailingCommas = true,
     };
 
+    /// <summary>What an object node without a name or a template is called, as the format document says.</summary>
+    public const string DefaultName = "Object";
+
     private readonly Dictionary<string, Span> spans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string? Name, string? Template)> nodes = new(StringComparer.Ordinal);
 
@@ -68,6 +71,18 @@ public sealed partial class JsonSourceMap
     public static JsonSourceMap Read(string text) => Read(Encoding.UTF8.GetBytes(text));
 
     public bool TryGet(string path, out Span span) => spans.TryGetValue(path, out span);
+
+    /// <summary>How many items the array at <paramref name="path"/> holds; 0 when there is none.</summary>
+    public int Count(string path)
+    {
+        int count = 0;
+        while (spans.ContainsKey(JsonPath.Index(path, count))) count++;
+        return count;
+    }
+
+    /// <summary>The name an object node's object gets: its <c>name</c>, else the template it places, else the default; null when <paramref name="path"/> is no object.</summary>
+    public string? NameOf(string path) =>
+        nodes.TryGetValue(path, out var node) ? node.Name ?? node.Template ?? DefaultName : null;
 
     /// <summary>The line of <paramref name="path"/>, or of the nearest value around it that the file holds (a missing key sits in its object); 0 when none.</summary>
     public int LineOf(string path)
