@@ -2,6 +2,7 @@ using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Window;
+using Unpinned.Desktop.Workbench;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
@@ -76,7 +77,7 @@ internal static class Program
         else
         {
             runtime = Start(options, setup);
-            using var watch = options is { Watch: true, Level: { } level } ? LevelWatch.Start(runtime, level, setup.AssetsFolder) : null;
+            using var watch = options is { Watch: true, Level: { } level } ? WatchTools.Start(runtime, level, setup.AssetsFolder) : null;
             window.Run(runtime, options.Frames, watch);
         }
         if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);

@@ -5,6 +5,7 @@ using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
+using Unpinned.Desktop.Workbench;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
 
@@ -72,10 +73,10 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs window frames until the window is closed or, when given, <paramref name="frames"/> have
-    /// run; the game stands still in those an ad card covers. With a <paramref name="watch"/>,
-    /// the level is rebuilt as its files change.
+    /// run; the game stands still in those an ad card covers. With <paramref name="watch"/>,
+    /// the level is rebuilt as its files change, under the designer's tools.
     /// </summary>
-    public void Run(Runtime runtime, int? frames, LevelWatch? watch = null)
+    public void Run(Runtime runtime, int? frames, WatchTools? watch = null)
     {
         var gate = new FrameGate(Ads, Sound);
         for (int frame = 0; frames is null || frame < frames; frame++)
@@ -87,15 +88,15 @@ internal sealed class GameWindow : IDisposable
             if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Under an ad card the game stands still, its panels included.
             if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
-            watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
-            bool pointerInPicture = FeedPointer(runtime, box);
+            bool editing = watch?.BeforeFrame(box) ?? false;
+            bool pointerInPicture = FeedPointer(runtime, box, pressable: !editing);
             bool toWindow = DrawsToWindow(box);
             Raylib.BeginDrawing();
             gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow));
             cursor.Show(PointerCursor.For(runtime, runtime.Pointer.Position, pointerInPicture, Ads));
-            Present(box, toWindow, watch?.Problem);
+            Present(box, toWindow, watch);
         }
     }
 
@@ -157,12 +158,12 @@ internal sealed class GameWindow : IDisposable
     /// Hands the runtime the mouse in picture pixels, after the ads have taken the presses that are
     /// theirs; true while it is over the picture, not the bars around it.
     /// </summary>
-    private bool FeedPointer(Runtime runtime, Letterbox box)
+    private bool FeedPointer(Runtime runtime, Letterbox box, bool pressable)
     {
         var point = box.ToPicture(Raylib.GetMousePosition());
         // The last position raylib saw stays put after the mouse leaves the window.
         bool inPicture = Raylib.IsCursorOnScreen() && box.Shows(point);
-        runtime.Pointer.Set(point, Ads.PassPointer(point, inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
+        runtime.Pointer.Set(point, Ads.PassPointer(point, pressable && inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
         return inPicture;
     }
 
@@ -170,10 +171,10 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Ends the window frame begun before the game's frame: the picture, scaled into the window
-    /// unless it was drawn there already, and over it any <paramref name="problem"/>, a line across
-    /// the top such as a level file that does not load.
+    /// unless it was drawn there already, and over it the designer's tools of a <paramref name="watch"/>
+    /// with its problem, a line across the top such as a level file that does not load.
     /// </summary>
-    private void Present(Letterbox box, bool drawnToWindow, string? problem = null)
+    private void Present(Letterbox box, bool drawnToWindow, WatchTools? watch = null)
     {
         if (!drawnToWindow)
         {
@@ -186,7 +187,8 @@ internal sealed class GameWindow : IDisposable
             Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.EndBlendMode();
         }
-        if (problem is not null) DrawProblem(problem);
+        watch?.Draw(box);
+        if (watch?.Problem is { } problem) DrawProblem(problem);
         Raylib.EndDrawing();
     }
 

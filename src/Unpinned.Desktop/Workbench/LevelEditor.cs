@@ -1,5 +1,4 @@
 using System.Numerics;
-using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Rendering;
 using Unpinned.Platform.Templates;
@@ -33,7 +32,7 @@ internal sealed class LevelEditor(Runtime runtime, string levelFile)
     public bool Press(Vector2 pointer)
     {
         held = null;
-        if (LevelController.levelController.OrNull()?.NewLevel.OrNull() is not { } level || Camera.Main(runtime) is not { } camera) return false;
+        if (LevelNodes.Placed(runtime) is not { } level || Camera.Main(runtime) is not { } camera) return false;
         byte[] file = File.ReadAllBytes(levelFile);
         JsonSourceMap map;
         try
@@ -46,8 +45,8 @@ internal sealed class LevelEditor(Runtime runtime, string levelFile)
             return false;
         }
         var ray = camera.ScreenPointToRay(pointer, runtime.ScreenSize);
-        var picked = NearestOrigin(LevelNodes.All(level.Transform, map), camera, pointer)
-            ?? (runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit) ? LevelNodes.Nearest(level.Transform, hit.GameObject.Transform, map) : null);
+        var picked = NearestOrigin(LevelNodes.All(level, map), camera, pointer)
+            ?? (runtime.Physics.Raycast(ray.Origin, ray.Direction, out var hit) ? LevelNodes.Nearest(level, hit.GameObject.Transform, map) : null);
         if (picked is not { } node) return false;
         var grabbedAt = OnPlane(ray, node.Object.Position.Z) ?? node.Object.Position;
         held = new Held(node.Object, node.Path, grabbedAt - node.Object.Position, file);
@@ -88,7 +87,7 @@ internal sealed class LevelEditor(Runtime runtime, string levelFile)
         }
         if (patched.AsSpan().SequenceEqual(grab.File)) return;
         if (!Write(grab.File, patched)) return;
-        done.Push(new Edit(grab.File, patched, $"{grab.Path} to ({PositionPatch.Number(local.X)}, {PositionPatch.Number(local.Y)})"));
+        done.Push(new Edit(grab.File, patched, $"{grab.Object.GameObject.Name} ({grab.Path}) to ({PositionPatch.Number(local.X)}, {PositionPatch.Number(local.Y)})"));
         undone.Clear();
         Status = $"moved {done.Peek().What}";
     }

@@ -1,3 +1,4 @@
+using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Templates;
 
@@ -11,6 +12,11 @@ namespace Unpinned.Desktop.Workbench;
 /// </summary>
 internal static class LevelNodes
 {
+    /// <summary>The level placed in <paramref name="runtime"/>: the previewed one, else the main scene's; null before it is placed.</summary>
+    public static Transform? Placed(Runtime runtime) =>
+        runtime.FindObjectsOfType<testScene>().FirstOrDefault()?.LEVELNOW.OrNull()?.Transform
+        ?? LevelController.levelController.OrNull()?.NewLevel.OrNull()?.Transform;
+
     /// <summary>
     /// The nearest object at or above <paramref name="picked"/> that a node of the level's file
     /// wrote, with that node's JSON path; null when <paramref name="picked"/> is not in the level

@@ -22,7 +22,7 @@ public sealed partial class JsonSourceMap
     public const string DefaultName = "Object";
 
     private readonly Dictionary<string, Span> spans = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (string? Name, string? Template)> nodes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string? Name, string? Template, string? Id)> nodes = new(StringComparer.Ordinal);
 
     private JsonSourceMap() { }
 
@@ -47,7 +47,7 @@ public sealed partial class JsonSourceMap
                 case JsonTokenType.EndObject or JsonTokenType.EndArray:
                     var done = containers.Pop();
                     map.spans[done.Path] = new Span(done.Start, (int)reader.BytesConsumed, done.Line);
-                    if (!done.IsArray) map.nodes[done.Path] = (done.Name, done.Template);
+                    if (!done.IsArray) map.nodes[done.Path] = (done.Name, done.Template, done.Id);
                     Complete(containers);
                     break;
                 case JsonTokenType.PropertyName:
@@ -59,6 +59,7 @@ public sealed partial class JsonSourceMap
                     {
                         if (inside.Property == "name") inside.Name = reader.GetString();
                         else if (inside.Property == "template") inside.Template = reader.GetString();
+                        else if (inside.Property == "id") inside.Id = reader.GetString();
                     }
                     Complete(containers);
                     break;
@@ -79,6 +80,9 @@ public sealed partial class JsonSourceMap
         while (spans.ContainsKey(JsonPath.Index(path, count))) count++;
         return count;
     }
+
+    /// <summary>The <c>id</c> an object node gives its object, or null.</summary>
+    public string? IdOf(string path) => nodes.TryGetValue(path, out var node) ? node.Id : null;
 
     /// <summary>The name an object node's object gets: its <c>name</c>, else the template it places, else the default; null when <paramref name="path"/> is no object.</summary>
     public string? NameOf(string path) =>
@@ -175,5 +179,7 @@ public sealed partial class JsonSourceMap
         public string? Name { get; set; }
 
         public string? Template { get; set; }
+
+        public string? Id { get; set; }
     }
 }
