@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Unpinned.Desktop.Cli;
 using Unpinned.Game;
+using Unpinned.Platform;
 using Xunit;
 
 namespace Unpinned.Tests.Level;
@@ -43,6 +45,21 @@ public class BehaviourTableTests
             double number = double.Parse(Regex.Match(written, "-?[0-9]+(\\.[0-9]+)?").Value, CultureInfo.InvariantCulture);
             Assert.Equal(number, Convert.ToDouble(actual, CultureInfo.InvariantCulture), 5);
         }
+    }
+
+    /// <summary>Each row: a pin's rotation as the table gives it, and the way the table says it slides.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f)]
+    [InlineData(0f, 0f, 90f, -1f, 0f)]
+    [InlineData(0f, 0f, -90f, 1f, 0f)]
+    [InlineData(0f, 0f, 180f, 0f, -1f)]
+    public void A_rotated_pin_slides_the_way_the_table_says(float x, float y, float z, float slideX, float slideY)
+    {
+        // A pin slides along its own up axis.
+        var up = Vector3.Transform(Vector3.UnitY, Euler.ToQuaternion(new Vector3(x, y, z)));
+
+        Assert.Equal(slideX, up.X, 4);
+        Assert.Equal(slideY, up.Y, 4);
     }
 
     /// <summary>The rows of the table that name their code: the number or tags cell and the code's `Type.Member`.</summary>
