@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Unpinned.Desktop.Ads;
-using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;

@@ -63,8 +63,8 @@ internal sealed class SaveSolve(int level, RuntimeSetup setup) : IDisposable
     {
         if (LevelSurvey.Take(level, setup, out string problem) is not { } survey) return problem.Split(Environment.NewLine);
         cancel.ThrowIfCancellationRequested();
-        // Half the cores, so the window keeps its frame rate while the solver works.
-        var result = new Solver(setup, Math.Max(1, Environment.ProcessorCount / 2)) { Cancel = cancel }.Solve([survey])[0];
+        // Every core but one, which the window keeps for its frames: the figures should come within seconds.
+        var result = new Solver(setup, Math.Max(1, Environment.ProcessorCount - 1)) { Cancel = cancel }.Solve([survey])[0];
         return [SolveCommand.Summary(result), .. result.Problems()];
     }
 
