@@ -17,7 +17,7 @@ namespace Unpinned.Desktop.Workbench;
 /// lists them, F2 shows each pin's id beside it and the pointer's world x and y, F3 lays the
 /// game's interface over the picture, F4 turns the mouse into the level editor's (drag to move,
 /// Shift off the snap; Ctrl+Z and Ctrl+Y undo and redo). After the level opens and after each
-/// good save, the solver's figures come up in the bottom left corner.
+/// good save, what the level lacks and the solver's figures come up in the bottom left corner.
 /// </summary>
 internal sealed class WatchTools : IDisposable
 {
@@ -43,6 +43,7 @@ internal sealed class WatchTools : IDisposable
     private InterfaceOverlay? overlay;
     private LevelEditor? editor;
     private JsonSourceMap? map;
+    private IReadOnlyList<string> warnings = [];
     private bool help, ids, showInterface, moving;
 
     private WatchTools(Runtime runtime, LevelWatch watch, int level, string folder)
@@ -55,7 +56,7 @@ internal sealed class WatchTools : IDisposable
         // The solver's and the interface's runtimes keep to themselves: no log, no progress, no sound.
         quiet = new RuntimeSetup { AssetsFolder = folder, Log = new Log() };
         solve = new SaveSolve(level, quiet);
-        if (watch.Problem is null) solve.Start();
+        if (watch.Problem is null) Opened();
     }
 
     /// <summary>The line over the picture while the level's files do not load, else null.</summary>
@@ -71,11 +72,7 @@ internal sealed class WatchTools : IDisposable
     /// <summary>Before the game's frame: the tools' keys, the watch's reload and a drag. True while the mouse is the editor's, not the game's.</summary>
     public bool BeforeFrame(Letterbox box)
     {
-        if (watch.Poll())
-        {
-            map = null;
-            solve.Start();
-        }
+        if (watch.Poll()) Opened();
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) help = !help;
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) ids = !ids;
@@ -100,8 +97,17 @@ internal sealed class WatchTools : IDisposable
         var corner = new List<string>();
         if (help) corner.AddRange(Help);
         if (moving) corner.Add($"move mode (F4 to leave){(editor?.Status is { } status ? ": " + status : "")}");
+        corner.AddRange(warnings);
         corner.AddRange(solve.Lines);
         DrawLines(corner, Raylib.GetScreenHeight() - Margin);
+    }
+
+    /// <summary>A good version of the level is up: what it lacks, and the solver's figures for it.</summary>
+    private void Opened()
+    {
+        map = null;
+        warnings = runtime.Templates.TryLoad(levelName, out var template, out _) ? template!.Warnings : [];
+        solve.Start();
     }
 
     private void DrawIds(Letterbox box)

@@ -126,3 +126,51 @@ public sealed class LevelEditorTests : IDisposable
 
     public void Dispose() => assets.Dispose();
 }
+
+/// <summary>The editor's map from live objects to the nodes of their level file, over every shipped level.</summary>
+public class LevelNodesTests
+{
+    public static TheoryData<string> Levels()
+    {
+        var levels = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(ShippedAssets.Folder, "levels"), "LEVEL_*.json")) levels.Add(Path.GetFileName(file));
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_object_a_level_file_writes_is_found_at_its_node_where_the_file_places_it(string fileName)
+    {
+        string path = Path.Combine(ShippedAssets.Folder, "levels", fileName);
+        byte[] bytes = File.ReadAllBytes(path);
+        var map = Unpinned.Platform.Templates.JsonSourceMap.Read(bytes);
+        var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup { Log = new Unpinned.Platform.Logging.Log() }));
+        var level = runtime.Instantiate(runtime.Templates.Load(Path.GetFileNameWithoutExtension(fileName))!).Transform;
+
+        var found = LevelNodes.All(level, map).ToList();
+
+        Assert.Equal(found.Count, found.Select(f => f.Path).Distinct().Count());
+        Assert.NotEmpty(found);
+        foreach (var (obj, node) in found)
+        {
+            Assert.Equal(map.NameOf(node), obj.GameObject.Name);
+            if (!map.TryGet(node + ".position", out _)) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                map.TryGet($"{node}.position[{i}]", out var part);
+                float written = float.Parse(Encoding.UTF8.GetString(bytes, part.Start, part.End - part.Start), CultureInfo.InvariantCulture);
+                Assert.Equal(written, obj.LocalPosition[i], 3);
+            }
+        }
+        // Only the hat holder leaves its place, for the hero's head, when the level is made.
+        int nodes = CountNodes(map, "$");
+        Assert.InRange(found.Count, nodes - 1, nodes);
+    }
+
+    private static int CountNodes(Unpinned.Platform.Templates.JsonSourceMap map, string path)
+    {
+        int count = 0;
+        for (int i = 0; i < map.Count(path + ".children"); i++) count += 1 + CountNodes(map, $"{path}.children[{i}]");
+        return count;
+    }
+}
