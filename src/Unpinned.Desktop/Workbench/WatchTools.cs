@@ -152,9 +152,12 @@ internal sealed class WatchTools : IDisposable
 
     private static void Label(string text, Vector2 at, Color color)
     {
-        int width = Raylib.MeasureText(text, TextSize);
-        Raylib.DrawRectangle((int)at.X - 3, (int)at.Y - 2, width + 6, TextSize + 4, new Color(0, 0, 0, 170));
-        Raylib.DrawText(text, (int)at.X, (int)at.Y, TextSize, color);
+        // A long line of figures shrinks to the window's width, down to a readable least.
+        int size = TextSize;
+        while (size > 10 && at.X + Raylib.MeasureText(text, size) > Raylib.GetScreenWidth() - Margin) size--;
+        int width = Raylib.MeasureText(text, size);
+        Raylib.DrawRectangle((int)at.X - 3, (int)at.Y - 2, width + 6, size + 4, new Color(0, 0, 0, 170));
+        Raylib.DrawText(text, (int)at.X, (int)at.Y, size, color);
     }
 
     /// <summary>Lines stacked upward from <paramref name="bottom"/> at the left edge, the last lowest.</summary>
