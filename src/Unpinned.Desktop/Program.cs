@@ -21,10 +21,11 @@ internal static class Program
         if (options.ReplayPath is { } replayPath && (replay = ReplayPlan.Read(replayPath, options.Level, out string problem)) is null)
             return Fail(problem, ParsedArguments.Invalid.ExitCode);
         if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
-        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
         // Without its templates the game would open on an empty picture and report nothing wrong.
         if (AssetsLocation.Current is var assets && !Directory.Exists(assets))
             return Fail($"unpinned: the assets folder {assets} is missing; keep it beside the program (reinstall the game)");
+        if (LevelProblem(options, replay, options.ReplayPath, assets) is { } levelProblem) return Fail(levelProblem, ParsedArguments.Invalid.ExitCode);
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
 
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
@@ -42,6 +43,21 @@ internal static class Program
             if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
             return exitCode;
         });
+    }
+
+    /// <summary>
+    /// The line for a level to show that has no template, else null. A level being watched may
+    /// not have its file yet: the watch shows it once it is saved.
+    /// </summary>
+    private static string? LevelProblem(Options options, ReplayPlan? replay, string? replayPath, string assets)
+    {
+        if (options.Watch || (replay?.Level ?? options.Level) is not { } level) return null;
+        var shipped = ShippedLevels.In(assets);
+        if (shipped.Contains(level)) return null;
+        string missing = $"{LevelController.LevelName(level)} is not among the shipped levels ({shipped})";
+        return options.Level is null
+            ? $"unpinned: {replayPath}: $.level: {missing}"
+            : new ParsedArguments.Invalid($"--level {level}: {missing}").Line;
     }
 
     private static (Runtime, int ExitCode) RunHeadless(Options options, RuntimeSetup setup, ReplayPlan? replay)
@@ -100,7 +116,8 @@ internal static class Program
         string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
         return Guarded(logPath, new StandardErrorLogSink(), log =>
         {
-            log.Write(AssetsLocation.Line(AssetsLocation.Current));
+            // Verify's console carries its report alone; the log file says which assets it read.
+            log.Note(AssetsLocation.Line(AssetsLocation.Current));
             var setup = new RuntimeSetup { AssetsFolder = AssetsLocation.Current, Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
             if (seed is { } chosen) setup = setup with { Seed = chosen };
             return LevelVerification.Run(setup, Console.Out) ? 0 : 1;

@@ -55,21 +55,16 @@ internal static class CommandLine
     public static ParsedArguments Parse(IReadOnlyList<string> args)
     {
         var parsed = Root.Parse(args, Parsing);
-        if (parsed.Action is HelpAction) return new ParsedArguments.Ready(parsed);
-        return Mistake(parsed, args) is { } problem ? new ParsedArguments.Invalid(problem) : new ParsedArguments.Ready(parsed);
+        // Help is for a command line still being written, so the rules across its options wait; a word nobody expects does not.
+        var problem = parsed.Action is HelpAction ? Stray(parsed) : Mistake(parsed, args);
+        return problem is null ? new ParsedArguments.Ready(parsed) : new ParsedArguments.Invalid(problem);
     }
 
     /// <summary>The first thing wrong, in the game's words: words nobody expects, then an option's value, then the rules across options.</summary>
     private static string? Mistake(ParseResult parsed, IReadOnlyList<string> args)
     {
         var command = parsed.CommandResult.Command;
-        if (parsed.UnmatchedTokens.FirstOrDefault() is { } stray)
-        {
-            if (!stray.StartsWith('-')) return $"unexpected argument \"{stray}\"";
-            return command == Root
-                ? $"unknown option \"{stray}\""
-                : $"{command.Name} takes no option but {string.Join(" or ", command.Options.Where(Shown).Select(Usage))}, got \"{stray}\"";
-        }
+        if (Stray(parsed) is { } stray) return stray;
         // Options before a command word belong to playing, not to the command, and playing is not a command's prefix.
         if (command != Root && (args[0] == PlayWord || parsed.RootCommandResult.Children.OfType<OptionResult>().Any(o => !o.Implicit)))
             return $"unexpected argument \"{command.Name}\"";
@@ -77,6 +72,20 @@ internal static class CommandLine
         // bad value is the first thing to mend, so every value is read before the rules speak.
         foreach (var option in parsed.CommandResult.Children.OfType<OptionResult>()) Read(option);
         return (parsed.Errors.FirstOrDefault(e => e.SymbolResult is not CommandResult) ?? parsed.Errors.FirstOrDefault())?.Message;
+    }
+
+    /// <summary>The first word on the command line that no command or option expects, said as a mistake.</summary>
+    private static string? Stray(ParseResult parsed)
+    {
+        var command = parsed.CommandResult.Command;
+        // A command's list of arguments takes an unknown option as one more argument.
+        var stray = parsed.UnmatchedTokens.FirstOrDefault()
+            ?? parsed.CommandResult.Children.OfType<ArgumentResult>().SelectMany(a => a.Tokens).Select(t => t.Value).FirstOrDefault(t => t.StartsWith('-'));
+        if (stray is null) return null;
+        if (!stray.StartsWith('-')) return $"unexpected argument \"{stray}\"";
+        return command == Root
+            ? $"unknown option \"{stray}\""
+            : $"{command.Name} takes no option but {string.Join(" or ", command.Options.Where(Shown).Select(Usage))}, got \"{stray}\"";
     }
 
     private static void Read(OptionResult option)

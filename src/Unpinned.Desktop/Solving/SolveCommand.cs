@@ -72,6 +72,12 @@ internal sealed class SolveCommand : Command
     /// <param name="setup">What each runtime is made from; by default the assets <see cref="AssetsLocation"/> finds, and no log.</param>
     public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null)
     {
+        // A report that cannot be written is a mistake to hear of now, not after the whole solve.
+        if (reportFolder is not null && OutputPaths.FolderProblem(reportFolder) is { } reportProblem)
+        {
+            errors.WriteLine($"unpinned: solve: cannot write the report into \"{reportFolder}\": {reportProblem}");
+            return BadArgumentsExitCode;
+        }
         bool ownSetup = setup is null;
         setup ??= new RuntimeSetup { AssetsFolder = AssetsLocation.Current, Log = new Unpinned.Platform.Logging.Log() };
         var shipped = LevelVerification.Levels(GameStart.CreateRuntime(setup).Templates.Names).ToList();

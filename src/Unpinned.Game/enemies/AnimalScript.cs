@@ -96,7 +96,7 @@ public class AnimalScript : Behaviour
             {
                 if (tag is Tags.Player or Tags.Bait or Tags.EnemyDeer or Tags.EnemyFox)
                 {
-                    Runtime.Log.Write(attack ? "True" : "False");
+                    Runtime.Log.Note(attack ? "True" : "False");
                     attack = false;
                     Fire(AnimTriggers.Attack);
                     StartCoroutine(delay());

@@ -41,7 +41,7 @@ public partial class CanvasManager
     {
         if (coins < RandomHatPrice)
         {
-            Runtime.Log.Write("No Money!!");
+            Runtime.Log.Note("No Money!!");
             if (!noMoney) StartCoroutine(nomoneyMethod());
         }
         else

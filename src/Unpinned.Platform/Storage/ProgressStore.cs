@@ -28,8 +28,9 @@ public sealed class ProgressStore : IDisposable
     public static ProgressStore InMemory() => new(null, new SortedDictionary<string, int>(StringComparer.Ordinal), null);
 
     /// <summary>Loads the store from <paramref name="path"/>. A missing file is a fresh
-    /// install; a damaged, unreadable, oversized or not regular one is moved aside and the
-    /// store starts empty.</summary>
+    /// install; a damaged, unreadable or oversized one is moved aside and the store starts
+    /// empty; a bad value resets only its key. A folder, pipe, device or socket at the path is
+    /// left alone and the store lives in memory, with no <see cref="FilePath"/>.</summary>
     /// <exception cref="IOException">Another game has the file open; its message is one line for the player.</exception>
     public static ProgressStore Open(string path, Log log) => Open(path, log, DateTime.UtcNow);
 
@@ -38,7 +39,7 @@ public sealed class ProgressStore : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         var fullPath = Path.GetFullPath(path);
         var file = ProgressFile.Open(fullPath, log, utcNow, out var values);
-        return new ProgressStore(fullPath, values, file);
+        return new ProgressStore(file is null ? null : fullPath, values, file);
     }
 
     /// <summary><c>$XDG_DATA_HOME/unpinned/progress.json</c>, or under <c>~/.local/share</c>

@@ -1,3 +1,5 @@
+using Unpinned.Platform.Storage;
+using Unpinned.Tests.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Templates;
@@ -35,17 +37,27 @@ public class BrokenTemplateTests
         { """{ "position": [0, 1e309, 0] }""", Broken, "$.position[1]", "1e309 is beyond the range of numbers" },
         { """{ "scale": 1e39 }""", Broken, "$.scale", "1e39 is beyond the range of numbers" },
         { """{ "components": [{ "type": "Gadget", "Ratio": -1e309 }] }""", Broken, "$.components[0].Ratio", "-1e309 is beyond the range of numbers" },
-        { """{ "colliders": [{ "shape": "sphere", "Radius": -0.5 }] }""", Broken, "$.colliders[0].Radius", "must be above 0, got -0.5" },
-        { """{ "colliders": [{ "shape": "capsule", "Height": 0 }] }""", Broken, "$.colliders[0].Height", "must be above 0, got 0" },
+        { """{ "colliders": [{ "shape": "sphere", "Radius": -0.5 }] }""", Broken, "$.colliders[0].Radius", "must be above 0 and at most 1000, got -0.5" },
+        { """{ "colliders": [{ "shape": "capsule", "Height": 0 }] }""", Broken, "$.colliders[0].Height", "must be above 0 and at most 1000, got 0" },
         { """{ "colliders": [{ "shape": "capsule", "Direction": 3 }] }""", Broken, "$.colliders[0].Direction", "must be from 0 to 2, got 3" },
-        { """{ "colliders": [{ "shape": "box", "Size": [1, 0, 1] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0, got [1, 0, 1]" },
+        { """{ "colliders": [{ "shape": "box", "Size": [1, 0, 1] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0 and at most 1000, got [1, 0, 1]" },
         { """{ "colliders": [{ "shape": "box", "PickRadius": -2 }] }""", Broken, "$.colliders[0].PickRadius", "must be at least 0, got -2" },
-        { """{ "visual": { "size": 0 } }""", Broken, "$.visual.size", "every part must be above 0, got 0" },
-        { """{ "scale": [1, -1, 1] }""", Broken, "$.scale", "every part must be above 0, got [1, -1, 1]" },
+        { """{ "visual": { "size": 0 } }""", Broken, "$.visual.size", "every part must be above 0 and at most 1000, got 0" },
+        { """{ "scale": [1, -1, 1] }""", Broken, "$.scale", "every part must be above 0 and at most 1000, got [1, -1, 1]" },
+        // A level is some tens of units across; past a thousand the physics cannot hold what is built.
+        { """{ "children": [{ "scale": [1e30, 1, 2.2] }] }""", Broken, "$.children[0].scale", "every part must be above 0 and at most 1000, got [1e30, 1, 2.2]" },
+        { """{ "scale": 1001 }""", Broken, "$.scale", "every part must be above 0 and at most 1000, got 1001" },
+        { """{ "position": [0, 1e23, 0] }""", Broken, "$.position", "every part must be from -1000 to 1000, got [0, 1e23, 0]" },
+        { """{ "colliders": [{ "shape": "sphere", "Radius": 1e23 }] }""", Broken, "$.colliders[0].Radius", "must be above 0 and at most 1000, got 1e23" },
+        { """{ "colliders": [{ "shape": "capsule", "Height": 5000 }] }""", Broken, "$.colliders[0].Height", "must be above 0 and at most 1000, got 5000" },
+        { """{ "colliders": [{ "shape": "box", "Size": [1, 1, 1e9] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0 and at most 1000, got [1, 1, 1e9]" },
+        { """{ "colliders": [{ "shape": "box", "Center": [0, -2000, 0] }] }""", Broken, "$.colliders[0].Center", "every part must be from -1000 to 1000, got [0, -2000, 0]" },
+        { """{ "visual": { "size": [1, 1e30, 1] } }""", Broken, "$.visual.size", "every part must be above 0 and at most 1000, got [1, 1e30, 1]" },
+        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 1e30 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0 and at most 1000, got 1e30" },
         { """{ "components": [{ "type": "Camera", "FieldOfView": 180 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 180" },
         { """{ "components": [{ "type": "Camera", "FieldOfView": 0 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 0" },
         { """{ "components": [{ "type": "Camera", "NearClip": -1 }] }""", Broken, "$.components[0].NearClip", "must be above 0, got -1" },
-        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 0 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0, got 0" },
+        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 0 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0 and at most 1000, got 0" },
         { """{ "colour": "#ffffff" }""", Broken, "$.colour", "unknown key \"colour\"" },
         { """{ "visual": { "shape": "cone" } }""", Broken, "$.visual.shape", "expected \"box\", \"sphere\", \"capsule\" or \"cylinder\", got \"cone\"" },
         { """{ "children": [{ "note": "x" }] }""", Broken, "$.children[0].note", "\"note\" belongs on the root only" },
@@ -106,9 +118,10 @@ public class BrokenTemplateTests
 
     [Theory]
     [InlineData("""{ "components": [{ "type": "Camera", "FieldOfView": 179.9, "NearClip": 0.01 }] }""")]
-    [InlineData("""{ "colliders": [{ "shape": "box", "Size": [0.001, 3e38, 1], "PickRadius": 0 }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "box", "Size": [0.001, 1000, 1], "PickRadius": 0, "Center": [-1000, 0, 1000] }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "sphere", "Radius": 1000 }], "visual": { "size": 1000, "center": [0, -1000, 0] } }""")]
     [InlineData("""{ "colliders": [{ "shape": "capsule", "Direction": 0 }], "rigidbody": { "Mass": 1e-6 } }""")]
-    [InlineData("""{ "scale": [0.01, 2, 1], "position": [-3e38, 0, 1e-50] }""")]
+    [InlineData("""{ "scale": [0.01, 1000, 1], "position": [-1000, 1000, 1e-50] }""")]
     public void Values_just_inside_their_range_load(string json)
     {
         using var f = Fixture(json);
@@ -268,5 +281,35 @@ public class BrokenTemplateTests
         Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
 
         Assert.Equal($"{f.Shown(Broken)}: {shown}", Assert.Single(errors).ToString());
+    }
+
+    /// <summary>A folder named like a template file is no file at all, so it is not among the templates.</summary>
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("socket")]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    [InlineData("link to nothing")]
+    public void A_template_file_that_is_not_a_regular_file_is_not_opened_and_says_so(string kind)
+    {
+        using var f = Fixture("{}");
+        string path = System.IO.Path.Combine(f.Folder, "levels", "Strange.json");
+        using var made = StrangeFiles.Make(kind, path);
+
+        var errors = StrangeFiles.WithoutHanging(path, () => f.Library.TryLoad("Strange", out _, out var found) ? [] : found);
+
+        var error = Assert.Single(errors);
+        Assert.Equal((f.Shown("levels/Strange.json"), "$"), (error.File, error.Path));
+        Assert.Equal($"cannot read the file: it {StrangeFiles.Problem(kind, path)}", error.Message);
+    }
+
+    [Fact]
+    public void A_template_file_over_one_megabyte_is_not_read()
+    {
+        using var f = Fixture("{}" + new string(' ', SmallFile.MaxBytes));
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        Assert.Equal($"cannot read the file: it is too large ({SmallFile.MaxBytes + 2} bytes; the game reads files of at most {SmallFile.MaxBytes})", Assert.Single(errors).Message);
     }
 }
