@@ -46,7 +46,7 @@ public partial class CharacterScript
     /// <summary>Struck or shot by <paramref name="by"/>: the hero dies where he stands, body and collider left as they are.</summary>
     public void Dead(GameObject? by = null)
     {
-        NameKiller(by, "struck or shot");
+        NameKiller(by, "a blow or a shot");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -56,7 +56,7 @@ public partial class CharacterScript
 
     private void DieByCollision(GameObject killer)
     {
-        NameKiller(killer, "ran into");
+        NameKiller(killer, "a bump");
         Fire(AnimTriggers.Dead);
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
         if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
@@ -67,7 +67,7 @@ public partial class CharacterScript
 
     private void DieByHazard(GameObject killer)
     {
-        NameKiller(killer, "touched");
+        NameKiller(killer, "a touch");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();

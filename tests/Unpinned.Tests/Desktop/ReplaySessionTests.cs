@@ -56,7 +56,7 @@ public sealed class ReplaySessionTests : IDisposable
         session.RunHeadless(null);
 
         Assert.InRange(diedAt, 31, 200);
-        Assert.Equal($"LEVEL_1 not won: the hero was killed by Boulder (tag \"enemy\", ran into) at frame {diedAt}", session.Outcome().ToString());
+        Assert.Equal($"LEVEL_1 not won: the hero was killed by Boulder (tag \"enemy\", a bump) at frame {diedAt}", session.Outcome().ToString());
     }
 
     [Theory]
