@@ -31,6 +31,7 @@ internal static class CommandLine
         root.Subcommands.Add(new VerifyCommand());
         root.Subcommands.Add(new Solving.SolveCommand());
         root.Subcommands.Add(new SoundsCommand());
+        root.Subcommands.Add(new NewLevelCommand());
         return root;
     }
 
@@ -99,7 +100,7 @@ internal static class CommandLine
 
     private static string Usage(Command command) =>
         string.Join(' ', new[] { command == Root ? $"Unpinned [{PlayWord}]" : $"Unpinned {command.Name}" }
-            .Concat(command.Arguments.Select(a => $"[{a.Name} ...]"))
+            .Concat(command.Arguments.Select(a => a.Arity.MaximumNumberOfValues == 1 ? a.Name : $"[{a.Name} ...]"))
             .Concat(command.Options.Where(Shown).Select(o => $"[{Usage(o)}]")));
 
     private static string Usage(Option option) => option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;

@@ -69,7 +69,7 @@ internal sealed class SolveCommand : Command
     /// <param name="levels">The level numbers to solve; empty for every shipped level.</param>
     /// <param name="reportFolder">Where to write the report and chart; null for none.</param>
     /// <param name="workers">How many levels' pieces run at once; the results do not depend on it.</param>
-    /// <param name="setup">What each runtime is made from; the shipped assets and no log by default.</param>
+    /// <param name="setup">What each runtime is made from; by default the assets <see cref="AssetsLocation"/> finds, and no log.</param>
     /// <param name="chart">What draws the report's chart; without one a report folder is refused before anything is solved.</param>
     public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null,
         ReportChart? chart = null)
@@ -85,13 +85,15 @@ internal sealed class SolveCommand : Command
             errors.WriteLine($"unpinned: {ReportChart.Missing}");
             return BadArgumentsExitCode;
         }
-        setup ??= new RuntimeSetup { Log = new Unpinned.Platform.Logging.Log() };
+        bool ownSetup = setup is null;
+        setup ??= new RuntimeSetup { AssetsFolder = AssetsLocation.Current, Log = new Unpinned.Platform.Logging.Log() };
         var shipped = LevelVerification.Levels(GameStart.CreateRuntime(setup).Templates.Names).ToList();
         if (Unknown(levels, shipped) is { } wrong)
         {
             errors.WriteLine(wrong);
             return BadArgumentsExitCode;
         }
+        if (ownSetup) errors.WriteLine($"solve: {AssetsLocation.Line(setup.AssetsFolder)}");
         var chosen = levels.Count == 0 ? shipped : levels.Distinct().Order().ToList();
 
         var surveys = new List<LevelSurvey>();

@@ -46,6 +46,6 @@ public abstract class MeleeFighter : FootedEnemy
         windUps++;
         yield return new WaitForSeconds(WindUp);
         windUps--;
-        struck.GetComponent<CharacterScript>().OrNull()?.Dead();
+        struck.GetComponent<CharacterScript>().OrNull()?.Dead(GameObject);
     }
 }

@@ -33,10 +33,13 @@ public partial class CharacterScript
     private static bool WinDeclared =>
         characterScript.OrNull()?.HasWon == true || CanvasManager.Instance.OrNull()?.WinDeclared == true;
 
+    /// <summary>What killed him, as a replay reports it: the object's name and tag and how; null while he lives or when nobody was named.</summary>
+    public string? Killer { get; private set; }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.GameObject.Tag;
-        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision();
+        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision(collision.GameObject);
         if (tag == Tags.PipeEnd) scaleUp = true;
     }
 
@@ -44,14 +47,15 @@ public partial class CharacterScript
     {
         string tag = other.GameObject.Tag;
         if (tag == Tags.Pipe) EnterPipe(other);
-        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard();
+        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard(other.GameObject);
         if (tag == Tags.Coin) PickUpCoin(other.GameObject);
     }
 
-    /// <summary>Struck or shot: the hero dies where he stands, body and collider left as they are.</summary>
-    public void Dead()
+    /// <summary>Struck or shot by <paramref name="by"/>: the hero dies where he stands, body and collider left as they are.</summary>
+    public void Dead(GameObject? by = null)
     {
         if (WinDeclared) return;
+        NameKiller(by, "a blow or a shot");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -59,9 +63,10 @@ public partial class CharacterScript
         HandOverToLoseFlow();
     }
 
-    private void DieByCollision()
+    private void DieByCollision(GameObject killer)
     {
         if (WinDeclared) return;
+        NameKiller(killer, "a bump");
         Fire(AnimTriggers.Dead);
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
         if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
@@ -70,9 +75,10 @@ public partial class CharacterScript
         HandOverToLoseFlow();
     }
 
-    private void DieByHazard()
+    private void DieByHazard(GameObject killer)
     {
         if (WinDeclared) return;
+        NameKiller(killer, "a touch");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -80,6 +86,13 @@ public partial class CharacterScript
         Bleed();
         stop = true;
         HandOverToLoseFlow();
+    }
+
+    // The first death path names the killer; a second blow on a dead hero changes nothing.
+    private void NameKiller(GameObject? killer, string how)
+    {
+        if (died || killer == null) return;
+        Killer ??= $"{killer.Name} (tag \"{killer.Tag}\", {how})";
     }
 
     private void StopPlay()
