@@ -65,7 +65,7 @@ internal sealed class PictureRenderer : IDisposable
             DrawWorldEffects(runtime, camera, jolt);
         }
         ui.Draw(widgets);
-        if (focused is not null && FocusBounds(focused, camera) is { } around) PinHighlight.DrawFocusMark(around, runtime.Time.Time);
+        if (focused is not null && FocusBounds(focused, camera) is { } around) PinHighlight.DrawFocusMark(around, runtime.Time.Time, pointAt: FocusedPin(focused) is not null);
         adScreen.Draw(ads);
         if (!toWindow) Raylib.EndTextureMode();
     }

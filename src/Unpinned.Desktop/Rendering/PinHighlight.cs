@@ -19,8 +19,9 @@ namespace Unpinned.Desktop.Rendering;
 /// brighter still, so the player sees what a press will do before pressing. A pin that slides
 /// already, a level whose pins are locked (the hero dead, the shop open, the level skipped), a
 /// level behind an open panel and a pin under a button show neither: a tap there pulls nothing.
-/// The keys' focus (<see cref="Window.KeyboardFocus"/>) marks its pin, or its button on a panel,
-/// with white corner brackets and an arrow bobbing above: a shape, so it reads without colour.
+/// The keys' focus (<see cref="Window.KeyboardFocus"/>) marks its pin with white corner brackets
+/// and an arrow bobbing above, and its button on a panel with the brackets: a shape, so it reads
+/// without colour.
 /// </summary>
 internal static class PinHighlight
 {
@@ -119,11 +120,16 @@ internal static class PinHighlight
         return new RaylibRectangle(left, top, MathF.Abs(a.X - b.X), MathF.Abs(a.Y - b.Y));
     }
 
-    /// <summary>Draws the focus mark round <paramref name="around"/> (picture pixels) at <paramref name="now"/>.</summary>
-    public static void DrawFocusMark(RaylibRectangle around, float now)
+    /// <summary>
+    /// Draws the focus mark round <paramref name="around"/> (picture pixels) at <paramref name="now"/>;
+    /// over a pin, which is thin and stands anywhere in the scene, an arrow points down at it too.
+    /// </summary>
+    public static void DrawFocusMark(RaylibRectangle around, float now, bool pointAt)
     {
-        const float Arm = 18f, Thick = 4f, Edge = 2f;
-        var r = new RaylibRectangle(around.X - FocusMargin, around.Y - FocusMargin, around.Width + 2f * FocusMargin, around.Height + 2f * FocusMargin);
+        const float Arm = 14f, Thick = 4f, Edge = 2f, Least = 56f;
+        // A thin pin standing upright still gets a frame its brackets can open round.
+        float width = MathF.Max(around.Width + 2f * FocusMargin, Least), height = MathF.Max(around.Height + 2f * FocusMargin, Least);
+        var r = new RaylibRectangle(around.X + around.Width / 2f - width / 2f, around.Y + around.Height / 2f - height / 2f, width, height);
         var white = Raylib_cs.Color.White;
         var dark = new Raylib_cs.Color(20, 26, 40, 230);
         foreach (var (x, y, dx, dy) in new[] { (r.X, r.Y, 1f, 1f), (r.X + r.Width, r.Y, -1f, 1f), (r.X, r.Y + r.Height, 1f, -1f), (r.X + r.Width, r.Y + r.Height, -1f, -1f) })
@@ -132,6 +138,7 @@ internal static class PinHighlight
             Corner(x - dx * Edge, y - dy * Edge, dx, dy, Arm + 2f * Edge, Thick + 2f * Edge, dark);
             Corner(x, y, dx, dy, Arm, Thick, white);
         }
+        if (!pointAt) return;
         float bob = 4f * Glow(now * 2f);
         float middle = r.X + r.Width / 2f, tip = r.Y - 6f + bob;
         Raylib.DrawTriangle(new Vector2(middle, tip + 2f * Edge), new Vector2(middle + 14f + 2f * Edge, tip - 18f - Edge), new Vector2(middle - 14f - 2f * Edge, tip - 18f - Edge), dark);

@@ -17,9 +17,6 @@ public sealed class KeyInput
     /// <summary>What the game makes of the presses: the desktop's focus and keys; none in a bare runtime.</summary>
     public IControlListener? Listener { get; set; }
 
-    /// <summary>The presses the current frame was handed, oldest first.</summary>
-    public IReadOnlyList<Control> PressedThisFrame => pressed;
-
     public void Press(Key key, bool shift = false) => queued.Add(new Control(key, null, shift));
 
     public void Press(PadButton button) => queued.Add(new Control(null, button, false));
@@ -43,10 +40,7 @@ public interface IControlListener
 }
 
 /// <summary>One press: a key (with Shift held or not) or a gamepad button.</summary>
-public readonly record struct Control(Key? Key, PadButton? Pad, bool Shift)
-{
-    public override string ToString() => Key is { } key ? (Shift ? "Shift+" : "") + key : Pad.ToString()!;
-}
+public readonly record struct Control(Key? Key, PadButton? Pad, bool Shift);
 
 /// <summary>The keys the game has a meaning for; the window hands over no others.</summary>
 public enum Key

@@ -166,6 +166,28 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void In_the_shop_the_focus_goes_through_the_buttons_of_the_page_shown_and_Left_and_Right_turn_the_page()
+    {
+        var stage = new Stage(1);
+        stage.Canvas.ShopMethod();
+        stage.Steps(2);
+        List<string> Stops() => [.. stage.Focus.Stops(stage.Runtime).Select(s => s.Target.Name)];
+
+        Assert.Contains("ShopExit", Stops());
+        Assert.Contains("randombuy", Stops());
+        Assert.Equal(9, Stops().Count(n => n.StartsWith("Hat_")));
+        Assert.Contains("Hat_Cap", Stops());
+        Assert.DoesNotContain("Hat_Beret", Stops());
+        Assert.DoesNotContain("ShopBtn", Stops());
+
+        stage.Press(Key.Right);
+
+        Assert.Equal(9, Stops().Count(n => n.StartsWith("Hat_")));
+        Assert.Contains("Hat_Beret", Stops());
+        Assert.DoesNotContain("Hat_Cap", Stops());
+    }
+
+    [Fact]
     public void While_the_mark_is_hidden_a_key_only_shows_it_and_moving_the_mouse_hides_it()
     {
         var stage = new Stage(10);
