@@ -32,6 +32,7 @@ internal static class CommandLine
         foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Subcommands.Add(new VerifyCommand());
         root.Subcommands.Add(new Solving.SolveCommand());
+        root.Subcommands.Add(new SoundsCommand());
         return root;
     }
 

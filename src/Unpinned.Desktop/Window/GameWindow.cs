@@ -33,8 +33,11 @@ internal sealed class GameWindow : IDisposable
     private readonly bool keepsPicture;
     private int frameRate = -1;
 
-    private GameWindow(int? chosenFrameRate, string settingsPath, Log log, WindowSettings remembered, bool keepsPicture)
+    private readonly SoundDevice sound;
+
+    private GameWindow(int? chosenFrameRate, string settingsPath, Log log, WindowSettings remembered, bool keepsPicture, SoundDevice sound)
     {
+        this.sound = sound;
         renderer = new PictureRenderer(Ads);
         this.chosenFrameRate = chosenFrameRate;
         this.settingsPath = settingsPath;
@@ -43,7 +46,7 @@ internal sealed class GameWindow : IDisposable
         this.keepsPicture = keepsPicture;
     }
 
-    public RaylibSoundBackend Sound { get; } = new();
+    public SoundMix Sound => sound.Mix;
 
     public SimulatedAdNetwork Ads { get; } = new(PictureRenderer.Size);
 
@@ -67,9 +70,8 @@ internal sealed class GameWindow : IDisposable
         settings = settings.Restore();
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.InitAudioDevice();
         if (MouseButtonEvents.Listen() is { } problem) log.Write($"quick clicks may be missed: {problem}");
-        return new GameWindow(framesPerSecond, settingsPath, log, settings, keepsPicture);
+        return new GameWindow(framesPerSecond, settingsPath, log, settings, keepsPicture, SoundDevice.Open(log));
     }
 
     /// <summary>
@@ -213,9 +215,8 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         remembered.Observe().Save(settingsPath, log);
-        Sound.Dispose();
         renderer.Dispose();
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        sound.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -98,9 +98,11 @@ public partial class CharacterScript
         adslose = false;
     }
 
+    /// <summary>Once a life: the blood thrown out, and the death heard.</summary>
     private void Bleed()
     {
         if (!blood) return;
+        AudioManager.Instance.OrNull()?.OnAudioBlood();
         if (GameManager.Instance.OrNull()?.BloodEffect is { } effect)
         {
             var spawned = Instantiate(effect, Transform.Position, effect.Rotation);

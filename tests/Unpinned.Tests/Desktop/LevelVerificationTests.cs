@@ -65,7 +65,11 @@ public class LevelVerificationTests
 
     private sealed class FailingSound : ISoundBackend
     {
-        public void PlayOneShot(AudioClip clip, float volume) => throw new InvalidOperationException("the sound device is gone");
+        public void PlayOneShot(AudioSource source, AudioClip clip) => throw new InvalidOperationException("the sound device is gone");
+
+        public void VolumeChanged(AudioSource source)
+        {
+        }
     }
 
     [Fact]
