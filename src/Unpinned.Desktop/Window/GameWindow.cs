@@ -217,6 +217,7 @@ internal sealed class GameWindow : IDisposable
         remembered.Observe().Save(settingsPath, log);
         renderer.Dispose();
         sound.Dispose();
+        MouseButtonEvents.Stop();
         Raylib.CloseWindow();
     }
 }

@@ -48,6 +48,8 @@ internal sealed class KeyboardFocus : IControlListener
     public void Frame(Runtime runtime, IReadOnlyList<Control> presses)
     {
         if (runtime.Pointer.MovedThisFrame) Shown = false;
+        // Nothing to show or move: the stops are worked out again at the next key.
+        if (presses.Count == 0 && !Shown) return;
         Follow(runtime, Stops(runtime));
         foreach (var press in presses)
         {

@@ -25,13 +25,13 @@ internal static unsafe class MouseButtonEvents
     private static readonly List<(bool Down, Vector2 Position)> events = [];
     private static delegate* unmanaged<nint, int, int, int, void> raylibCallback;
 
-    /// <summary>Whether the events are listened to; false until <see cref="Listen"/> succeeded.</summary>
+    /// <summary>Whether the events of the open window are listened to.</summary>
     public static bool Listening { get; private set; }
 
-    /// <summary>Starts listening on the open window; null when it does, else why not.</summary>
+    /// <summary>Starts listening on the window just opened; null when it does, else why not.</summary>
     public static string? Listen()
     {
-        if (Listening) return null;
+        Stop();
         if (!OperatingSystem.IsLinux()) return "the mouse is read once a frame on this system";
         nint function = LocalFunction(SetCallback, out string? problem);
         if (function == 0) return problem;
@@ -39,6 +39,14 @@ internal static unsafe class MouseButtonEvents
         raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)set((nint)Raylib.GetWindowHandle(), &OnButton);
         Listening = true;
         return null;
+    }
+
+    /// <summary>Before the window closes: GLFW forgets the callback with it.</summary>
+    public static void Stop()
+    {
+        Listening = false;
+        raylibCallback = null;
+        events.Clear();
     }
 
     /// <summary>The presses (true) and releases (false) since the last call, oldest first, with where the pointer was in window pixels.</summary>

@@ -22,18 +22,39 @@ public class MouseButtonWindowTests
         Assert.SkipUnless(File.Exists("/usr/bin/xdotool"), "needs xdotool to send real mouse events");
         using var temp = new TempFolder();
         string store = Path.Combine(temp.Path, "progress.json");
-
-        var game = Task.Run(() => UnpinnedProgram.Run(temp.Path, withDisplay: true, "--frames", "1200", "--store", store));
-        string window = Xdotool("search", "--sync", "--name", "^Unpinned$").Split('\n')[0];
-        // The loading screen comes first; a click on it reaches nothing, and a later one on the sliding pin changes nothing.
-        for (int click = 0; click < 3 && !game.IsCompleted; click++)
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
-            await Task.Delay(TimeSpan.FromSeconds(3), TestContext.Current.CancellationToken);
-            Xdotool("mousemove", "--window", window, $"{GateX}", $"{GateY}", "click", "1");
+            WorkingDirectory = temp.Path,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Unpinned.dll"), "--frames", "1200", "--store", store }) start.ArgumentList.Add(arg);
+        start.Environment["XDG_DATA_HOME"] = temp.Path;
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var errors = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            // Other tests open game windows of the same name at the same time: this one is found by its process.
+            string window = Xdotool("search", "--sync", "--all", "--pid", $"{game.Id}", "--name", "^Unpinned$").Split('\n')[0];
+            // The loading screen comes first, and a busy machine draws it slowly: clicks go on until the
+            // game ends. One on the loading screen reaches nothing, one on the sliding pin changes
+            // nothing, and one on the win panel's dim stays there. Without a window manager the
+            // newest window is on top, so ours is raised before each click.
+            while (!game.HasExited)
+            {
+                await Task.Delay(TimeSpan.FromSeconds(2), TestContext.Current.CancellationToken);
+                Xdotool("windowraise", window, "mousemove", "--window", window, $"{GateX}", $"{GateY}", "click", "1");
+            }
+            await game.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
         }
-        var run = await game;
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
 
-        Assert.Equal(0, run.ExitCode);
+        Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {await errors}{await output}");
         using var progress = JsonDocument.Parse(File.ReadAllText(store));
         int coins = progress.RootElement.TryGetProperty("coin", out var coin) ? coin.GetInt32() : 0;
         Assert.True(coins == 10, $"the win pays 10 coins, and {coins} were stored: the click did not pull the pin");
