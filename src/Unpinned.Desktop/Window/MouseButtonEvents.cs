@@ -84,7 +84,7 @@ internal static unsafe class MouseButtonEvents
             }
             return (nint)(loaded.Start - FirstLoadAddress(elf) + value);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or OverflowException or FormatException)
         {
             problem = $"cannot read {Library}: {ex.Message}";
             return 0;
