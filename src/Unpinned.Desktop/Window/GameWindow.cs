@@ -119,6 +119,8 @@ internal sealed class GameWindow : IDisposable
         while (frames is null || runtime.Time.FrameCount < frames)
         {
             if (Raylib.WindowShouldClose() || keys.Read().Quit) return;
+            // The script is the pointer here: the mouse's own presses are let go.
+            MouseButtonEvents.Take();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
             bool toWindow = DrawsToWindow(box);
