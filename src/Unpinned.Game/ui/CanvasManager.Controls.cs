@@ -18,12 +18,17 @@ public partial class CanvasManager
 
     public void hidebtnshop() => SlideShopButton(ShopButtonHiddenX);
 
-    /// <summary>Closes the panel on top, the gift before the shop; false when neither is open.</summary>
+    /// <summary>Closes the panel on top, the gift before the map and the shop; false when none is open.</summary>
     public bool CloseOpenPanel()
     {
         if (Gift.OrNull()?.ActiveSelf == true)
         {
             hideGift();
+            return true;
+        }
+        if (MapOpen)
+        {
+            MapExitMethod();
             return true;
         }
         if (!ShopOpen) return false;
