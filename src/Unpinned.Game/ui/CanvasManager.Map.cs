@@ -83,6 +83,18 @@ public partial class CanvasManager
         return slot >= 0 && slot < mapCells.Count && index < mapLevels.Count ? mapLevels[index] : null;
     }
 
+    /// <summary>The cell of the level being played, while the page shown holds it.</summary>
+    private Button? PlayedLevelCell
+    {
+        get
+        {
+            int played = LevelController.levelController.OrNull()?.levelnow ?? 0;
+            for (int slot = 0; slot < mapCells.Count; slot++)
+                if (MapLevelAt(slot) == played) return mapCells[slot].OrNull()?.GetComponent<Button>().OrNull();
+            return null;
+        }
+    }
+
     /// <summary>The furthest level the player may play: his stored level, brought into 1 to 150.</summary>
     private int ReachedLevel() => StoredKeys.ReadLevel(Runtime.Store);
 
