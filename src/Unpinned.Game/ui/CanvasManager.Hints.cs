@@ -51,6 +51,7 @@ public partial class CanvasManager
     private float? pullMoment;
     private float noteUntil;
     private bool pinHinted;
+    private int pullsAtHint;
 
     /// <summary>The pin the hint shows, until it is pulled or its level goes.</summary>
     public GameObject? HintedPin { get; private set; }
@@ -99,6 +100,7 @@ public partial class CanvasManager
         }
         HintedPin = pin;
         pinHinted = true;
+        pullsAtHint = pulled.Count;
         pullMoment = next.GapFrames is { } gap && pulled.Count > 0 ? pulled[^1].PulledAt + gap / 60f : null;
         ShowNote(HintNow(), float.PositiveInfinity);
         SetShown(hintArrow, true);
@@ -108,11 +110,14 @@ public partial class CanvasManager
     /// <summary>What the note says while a pin is hinted: when timing matters it waits for the moment.</summary>
     private string HintNow() => pullMoment is { } moment ? (Time.Time < moment ? WaitText : PullNowText) : PullText;
 
-    /// <summary>Called each frame by the interface: the hint ends once its pin is pulled or gone, and deaths are counted.</summary>
+    /// <summary>
+    /// Called each frame by the interface: the hint ends once its pin is pulled or gone, or once
+    /// another pin is pulled, after which it no longer names the next pin of a win; deaths are counted.
+    /// </summary>
     private void UpdateHint()
     {
         CountDeath();
-        if (HintedPin.OrNull() is { ActiveInHierarchy: true } pin && pin.GetComponent<pinScript>().OrNull() is { IsMoving: false })
+        if (HintedPin.OrNull() is { ActiveInHierarchy: true } pin && pin.GetComponent<pinScript>().OrNull() is { IsMoving: false } && PullsInLevel() == pullsAtHint)
         {
             if (hintNoteText != null) hintNoteText.Value = HintNow();
             PlaceHintArrow();
@@ -122,6 +127,11 @@ public partial class CanvasManager
             ClearHint();
         }
     }
+
+    private int PullsInLevel() =>
+        LevelController.levelController.OrNull()?.NewLevel.OrNull() is { } placed
+            ? placed.GetComponentsInChildren<pinScript>(includeInactive: true).Count(p => p.IsMoving)
+            : 0;
 
     /// <summary>A death of the hero or the girl counts once; a death on another level starts the count again.</summary>
     private void CountDeath()

@@ -37,6 +37,20 @@ public class HintTests
     }
 
     [Fact]
+    public void Pulling_another_pin_than_the_hinted_one_ends_the_hint()
+    {
+        var game = new PlayedMainScene(4);
+        game.Press("HintButton");
+        game.Frames(2);
+        Assert.Same(game.Pin("drop"), game.Canvas.HintedPin);
+
+        game.Pull("gate");
+        game.Frames(1);
+        Assert.Null(game.Canvas.HintedPin);
+        Assert.False(game.Canvas.hintArrow!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_video_not_watched_to_the_end_gives_no_hint()
     {
         var game = new PlayedMainScene(4);
