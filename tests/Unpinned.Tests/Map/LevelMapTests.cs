@@ -95,6 +95,25 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void With_150_levels_shipped_the_map_has_five_pages_and_its_last_ends_on_level_150()
+    {
+        using var assets = ShippedAssets.Copy(ShippedAssets.Levels(n => n == 1));
+        string first = File.ReadAllText(assets.File("levels", "LEVEL_1.json"));
+        for (int n = 2; n <= StoredKeys.LastLevel; n++) File.WriteAllText(assets.File("levels", $"LEVEL_{n}.json"), first);
+        var game = new PlayedMainScene(150, assetsFolder: assets.Path);
+        game.Press("LevelsButton");
+        var canvas = game.Canvas;
+
+        Assert.Equal("5 / 5", canvas.mapPageText!.Value);
+        Assert.Equal(121, canvas.MapLevelAt(0));
+        Assert.Equal(150, canvas.MapLevelAt(canvas.mapCells.Count - 1));
+        Assert.All(canvas.mapCells, c => Assert.True(c.ActiveSelf));
+        for (int page = 4; page > 0; page--) game.Press("MapPrevious");
+        Assert.Equal("1 / 5", canvas.mapPageText.Value);
+        Assert.Equal(1, canvas.MapLevelAt(0));
+    }
+
+    [Fact]
     public void Esc_closes_the_map_and_gives_the_pins_back()
     {
         var game = new PlayedMainScene(2);
