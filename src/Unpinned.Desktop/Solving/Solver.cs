@@ -1,39 +1,148 @@
+using System.Runtime.ExceptionServices;
 using Unpinned.Platform;
 
 namespace Unpinned.Desktop.Solving;
 
 /// <summary>
-/// Solves levels on several workers at once. The work is cut into one piece per level, timing
-/// and first pin; each piece is deterministic on its own (a fresh runtime per order, fixed seed,
-/// fixed frames) and its results land in its own slot, so the outcome is the same for any
-/// number of workers.
+/// Solves levels on several workers at once, one pin order at a time: an order that leaves the
+/// hero stuck hands its longer orders to whichever worker is free, so a level with many pins
+/// spreads over every core instead of waiting on the one worker that drew its biggest first pin.
+/// Each order is deterministic on its own (a fresh runtime, fixed seed, fixed frames) and the
+/// results are put back in the depth-first order of <see cref="LevelSearch"/>, so the outcome is
+/// the same for any number of workers.
 /// </summary>
-internal sealed class Solver(RuntimeSetup setup, int workers)
+/// <param name="started">Shown each fresh runtime before its first frame, for a measurement to watch it.</param>
+internal sealed class Solver(RuntimeSetup setup, int workers, Action<Runtime>? started = null)
 {
-    /// <summary>Called from the workers as each piece of a level finishes: the level, pieces done and pieces in all.</summary>
+    /// <summary>
+    /// Called from the workers as each piece of a level finishes (one timing and first pin, with
+    /// every order that grew from it): the level, pieces done and pieces in all.
+    /// </summary>
     public event Action<int, int, int>? PieceDone;
 
     /// <summary>The results in the order of <paramref name="surveys"/>.</summary>
     public IReadOnlyList<LevelResult> Solve(IReadOnlyList<LevelSurvey> surveys)
     {
-        var pieces = surveys
-            .SelectMany(s => TapTiming.All.SelectMany(t => s.Pins.Select(p => (Survey: s, Timing: t, FirstPin: p))))
-            .ToList();
-        var results = new IReadOnlyList<SequenceResult>[pieces.Count];
+        var work = new WorkStack();
+        int pieces = 0;
+        // The biggest levels go onto the stack last, so they start first and no worker is left
+        // with a long level at the end.
+        foreach (int s in Enumerable.Range(0, surveys.Count).OrderBy(s => surveys[s].Pins.Count).ThenByDescending(s => s))
+            for (int t = TapTiming.All.Count - 1; t >= 0; t--)
+                for (int p = surveys[s].Pins.Count - 1; p >= 0; p--, pieces++)
+                    work.Push(new Order(new Piece(s, t, LevelSearch.LongestOrder(surveys[s].Pins.Count)), [p]));
+
+        var played = surveys.Select(_ => new List<(Order Order, SequenceResult Result)>()).ToArray();
         int done = 0;
-        // The biggest levels start first so no worker is left with a long piece at the end.
-        var byCost = Enumerable.Range(0, pieces.Count).OrderByDescending(i => pieces[i].Survey.Pins.Count).ThenBy(i => i);
-        Parallel.ForEach(byCost, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        work.Run(Math.Max(1, workers), order =>
         {
-            var (survey, timing, first) = pieces[i];
-            results[i] = LevelSearch.Explore(survey, timing, first, LevelSearch.LongestOrder(survey.Pins.Count), setup);
-            PieceDone?.Invoke(survey.Level, Interlocked.Increment(ref done), pieces.Count);
+            var survey = surveys[order.Piece.Survey];
+            var result = PinOrderPlay.Play(survey.Level, [.. order.Pins.Select(p => survey.Pins[p])], TapTiming.All[order.Piece.Timing], setup, started);
+            lock (played[order.Piece.Survey]) played[order.Piece.Survey].Add((order, result));
+            if (result.Ending == Ending.Stuck && order.Pins.Length < order.Piece.Longest)
+            {
+                // Pushed last pin first so the level's first pin is tried first.
+                for (int next = survey.Pins.Count - 1; next >= 0; next--)
+                    if (Array.IndexOf(order.Pins, next) < 0) work.Push(new Order(order.Piece, [.. order.Pins, next]));
+            }
+            if (Interlocked.Decrement(ref order.Piece.Open) == 0) PieceDone?.Invoke(survey.Level, Interlocked.Increment(ref done), pieces);
         });
+
         return surveys
-            .Select(s => new LevelResult(
-                s,
-                Enumerable.Range(0, pieces.Count).Where(i => ReferenceEquals(pieces[i].Survey, s)).SelectMany(i => results[i]).ToList(),
-                LevelSearch.LongestOrder(s.Pins.Count)))
+            .Select((s, i) => new LevelResult(s, played[i].OrderBy(p => p.Order, DepthFirst.Instance).Select(p => p.Result).ToList(), LevelSearch.LongestOrder(s.Pins.Count)))
             .ToList();
+    }
+
+    /// <summary>One level, timing and first pin; <see cref="Open"/> counts its orders pushed and not yet played.</summary>
+    private sealed class Piece(int survey, int timing, int longest)
+    {
+        public readonly int Survey = survey;
+        public readonly int Timing = timing;
+        public readonly int Longest = longest;
+        public int Open;
+    }
+
+    /// <summary>One order to play: the indices of its pins in the level's list.</summary>
+    private sealed record Order(Piece Piece, int[] Pins);
+
+    /// <summary>Timing first, then depth first: an order before the orders that grow from it, pins in the level's order.</summary>
+    private sealed class DepthFirst : IComparer<Order>
+    {
+        public static readonly DepthFirst Instance = new();
+
+        public int Compare(Order? a, Order? b)
+        {
+            int byTiming = a!.Piece.Timing.CompareTo(b!.Piece.Timing);
+            if (byTiming != 0) return byTiming;
+            for (int i = 0; i < Math.Min(a.Pins.Length, b.Pins.Length); i++)
+                if (a.Pins[i] != b.Pins[i]) return a.Pins[i].CompareTo(b.Pins[i]);
+            return a.Pins.Length.CompareTo(b.Pins.Length);
+        }
+    }
+
+    /// <summary>
+    /// The orders waiting to be played, newest first so a worker goes deep before wide and the
+    /// stack stays short. A worker with nothing to take waits while others may still push; the
+    /// first throw stops them all and is thrown again to the caller.
+    /// </summary>
+    private sealed class WorkStack
+    {
+        private readonly Stack<Order> orders = new();
+        private readonly object gate = new();
+        private int playing;
+        private ExceptionDispatchInfo? failure;
+
+        public void Push(Order order)
+        {
+            Interlocked.Increment(ref order.Piece.Open);
+            lock (gate)
+            {
+                orders.Push(order);
+                Monitor.Pulse(gate);
+            }
+        }
+
+        public void Run(int workers, Action<Order> play)
+        {
+            var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+            {
+                while (TryTake(out var order))
+                {
+                    try
+                    {
+                        play(order);
+                    }
+                    catch (Exception e)
+                    {
+                        lock (gate) failure ??= ExceptionDispatchInfo.Capture(e);
+                    }
+                    Finished();
+                }
+            })).ToList();
+            foreach (var thread in threads) thread.Start();
+            foreach (var thread in threads) thread.Join();
+            failure?.Throw();
+        }
+
+        private bool TryTake(out Order order)
+        {
+            lock (gate)
+            {
+                while (orders.Count == 0 && playing > 0 && failure is null) Monitor.Wait(gate);
+                order = null!;
+                if (failure is not null || !orders.TryPop(out order!)) return false;
+                playing++;
+                return true;
+            }
+        }
+
+        private void Finished()
+        {
+            lock (gate)
+            {
+                playing--;
+                Monitor.PulseAll(gate);
+            }
+        }
     }
 }

@@ -28,6 +28,32 @@ public class SolverTests
         Assert.Equal(alone.Select(SolveCommand.Summary), together.Select(SolveCommand.Summary));
     }
 
+    [Fact]
+    public void Orders_come_back_timing_by_timing_each_before_the_orders_that_grow_from_it()
+    {
+        // Three pins whose orders go three taps deep, with the gaps making some end otherwise.
+        var result = new Solver(Setup, 8).Solve([Survey(5)]).Single();
+
+        Assert.Equal(TapTiming.All, result.Played.Select(p => p.Timing).Distinct());
+        foreach (var timing in TapTiming.All)
+        {
+            var played = result.Played.Where(p => p.Timing == timing).Select(p => LevelResult.Describe(p.Order)).ToList();
+            Assert.Contains(played, o => o.Split(" > ").Length == 3);
+            Assert.Equal(DepthFirst([], result.Survey.Pins, played.ToHashSet()), played);
+        }
+    }
+
+    private static IEnumerable<string> DepthFirst(IReadOnlyList<string> prefix, IReadOnlyList<string> pins, HashSet<string> played)
+    {
+        foreach (string pin in pins.Where(p => !prefix.Contains(p)))
+        {
+            IReadOnlyList<string> order = [.. prefix, pin];
+            if (!played.Contains(LevelResult.Describe(order))) continue;
+            yield return LevelResult.Describe(order);
+            foreach (string longer in DepthFirst(order, pins, played)) yield return longer;
+        }
+    }
+
     private static string Played(LevelResult r) =>
         string.Join("\n", r.Played.Select(p => $"{p.Timing}: {LevelResult.Describe(p.Order)} {p.Ending} at {p.Frame} {string.Join("; ", p.Problems)}"));
 
@@ -129,15 +155,17 @@ public class SolverTests
     [InlineData(3, 15)]
     [InlineData(4, 64)]
     [InlineData(6, 1956)]
+    [InlineData(8, 109_600)]
     public void Every_order_of_every_length_is_counted(int pins, long orders) => Assert.Equal(orders, LevelSearch.OrderCount(pins, pins));
 
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
     [InlineData(6, 6)]
-    [InlineData(7, 4)]
-    [InlineData(8, 3)]
-    [InlineData(20, 2)]
+    [InlineData(7, 7)]
+    [InlineData(8, 8)]
+    [InlineData(9, 6)]
+    [InlineData(20, 3)]
     public void Past_the_cap_only_shorter_orders_are_tried(int pins, int longest)
     {
         Assert.Equal(longest, LevelSearch.LongestOrder(pins));
