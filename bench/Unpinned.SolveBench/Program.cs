@@ -6,10 +6,11 @@ using Unpinned.Platform;
 using Unpinned.Platform.Logging;
 using Unpinned.SolveBench;
 
-// The solver over every shipped level on one worker and on every core, in turns (one, all, one,
-// all ...) so a change in the machine's load falls on both alike; then how the cost of a level
-// grows with its pins. Ends with one line per goal.
+// The solver, then verify, over every shipped level on one worker and on every core, in turns
+// (one, all, one, all ...) so a change in the machine's load falls on both alike; then how the
+// cost of a level grows with its pins. Ends with one line per goal.
 const double SpeedUpGoal = 10;
+const double VerifySpeedUpGoal = 8;
 const double FloorGoal = 1.3;
 const int WholeUpTo = 8;
 if (typeof(SparePinLevel).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }])
@@ -26,7 +27,7 @@ Console.WriteLine($"shipped levels: {levels.Count}; garbage collector: {(System.
 var first = SolveRun.Measure(setup, surveys, cores);
 Console.WriteLine($"orders played (all timings): {first.Results.Sum(r => r.Played.Count)}");
 Console.WriteLine();
-Console.WriteLine($"{"workers",7} {"wall",9} {"CPU",9} {"floor",9} {"CPU / floor",12} {"load average",14}");
+Console.WriteLine($"{"solve on",8} {"wall",9} {"CPU",9} {"cores held",11} {"floor",9} {"CPU / floor",12}   load average");
 var runs = new List<SolveRun>();
 for (int round = 0; round < rounds; round++)
 {
@@ -34,13 +35,29 @@ for (int round = 0; round < rounds; round++)
     {
         var run = SolveRun.Measure(setup, surveys, workers);
         runs.Add(run);
-        Console.WriteLine($"{workers,7} {run.WallSeconds,7:F1} s {run.CpuSeconds,7:F1} s {run.FloorSeconds,7:F1} s {run.OverFloor,12:F2} {LoadAverage(),14}");
+        Console.WriteLine($"{workers,8} {run.WallSeconds,7:F1} s {run.CpuSeconds,7:F1} s {run.CoresHeld,11:F1} {run.FloorSeconds,7:F1} s {run.OverFloor,12:F2}   {LoadAverage()}");
     }
 }
 var alone = runs.Where(r => r.Workers == 1).ToList();
 var together = runs.Where(r => r.Workers == cores).ToList();
 var speedUps = alone.Zip(together, (a, t) => a.WallSeconds / t.WallSeconds).ToList();
 bool same = runs.All(r => r.Fingerprint() == first.Fingerprint());
+
+Console.WriteLine();
+Console.WriteLine($"{"verify on",9} {"wall",8} {"CPU",8} {"cores held",11}   load average");
+VerifyRun.Measure(setup, cores);
+var verifies = new List<VerifyRun>();
+for (int round = 0; round < rounds * 2; round++)
+{
+    foreach (int workers in new[] { 1, cores })
+    {
+        var run = VerifyRun.Measure(setup, workers);
+        verifies.Add(run);
+        Console.WriteLine($"{workers,9} {run.WallSeconds,6:F2} s {run.CpuSeconds,6:F2} s {run.CoresHeld,11:F1}   {LoadAverage()}");
+    }
+}
+var verifySpeedUps = verifies.Where(v => v.Workers == 1).Zip(verifies.Where(v => v.Workers == cores), (a, t) => a.WallSeconds / t.WallSeconds).ToList();
+bool verifySame = verifies.All(v => v.Passed && v.Output == verifies[0].Output);
 
 Console.WriteLine();
 Console.WriteLine($"{"pins",4} {"orders played",14} {"of all orders",14} {"CPU ms per order",17} {"wall",8}");
@@ -60,6 +77,8 @@ var small = surveys.Where(s => s.Pins.Count <= WholeUpTo).ToList();
 int whole = small.Count(s => LevelSearch.LongestOrder(s.Pins.Count) == s.Pins.Count);
 Console.WriteLine();
 Goal($"solve speed-up, {cores} workers against 1", speedUps, $">= {SpeedUpGoal:F1}", v => v >= SpeedUpGoal);
+Goal($"verify speed-up, {cores} workers against 1", verifySpeedUps, $">= {VerifySpeedUpGoal:F1}", v => v >= VerifySpeedUpGoal);
+Console.WriteLine($"verify on 1 and {cores} workers: {(verifySame ? "every level passed, the same lines" : "FAILED OR DIFFERENT")} (the same lines) {(verifySame ? "met" : "missed")}");
 Goal("solve CPU / physics floor, 1 worker", alone.Select(r => r.OverFloor).ToList(), $"<= {FloorGoal:F2}", v => v <= FloorGoal);
 Goal($"solve CPU / physics floor, {cores} workers", together.Select(r => r.OverFloor).ToList(), $"<= {FloorGoal:F2}", v => v <= FloorGoal);
 Console.WriteLine($"solve results on 1 and {cores} workers: {(same ? "identical" : "DIFFERENT")} (identical) {(same ? "met" : "missed")}");

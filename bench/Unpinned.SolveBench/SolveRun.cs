@@ -13,6 +13,9 @@ internal sealed record SolveRun(int Workers, double WallSeconds, double CpuSecon
 {
     public double OverFloor => CpuSeconds / FloorSeconds;
 
+    /// <summary>How many cores the run had on average; on a machine shared with other work, fewer than its workers.</summary>
+    public double CoresHeld => CpuSeconds / WallSeconds;
+
     public static SolveRun Measure(RuntimeSetup setup, IReadOnlyList<LevelSurvey> surveys, int workers)
     {
         long floor = 0;
