@@ -58,6 +58,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>The parts <see cref="Prepare"/> gathered, in the order they are drawn.</summary>
     internal IReadOnlyList<Part> Parts => parts;
 
+    /// <summary>The see-through parts <see cref="Prepare"/> gathered, in the scene's order; they are drawn farthest first.</summary>
+    internal IReadOnlyList<Part> SeeThrough => seeThrough;
+
     /// <summary>The ground shadows <see cref="Prepare"/> found, drawn after the solid parts.</summary>
     internal IReadOnlyList<GroundShadows.Shadow> Shadows => shadows;
 
