@@ -28,11 +28,10 @@ internal static class CommandLine
     {
         var root = new PlayCommand();
         root.Aliases.Add(PlayWord);
-        // The version would be the assembly's, which tells a player nothing.
-        foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Subcommands.Add(new VerifyCommand());
         root.Subcommands.Add(new Solving.SolveCommand());
         root.Subcommands.Add(new SoundsCommand());
+        root.Subcommands.Add(new NewLevelCommand());
         return root;
     }
 
@@ -101,10 +100,11 @@ internal static class CommandLine
 
     private static string Usage(Command command) =>
         string.Join(' ', new[] { command == Root ? $"Unpinned [{PlayWord}]" : $"Unpinned {command.Name}" }
-            .Concat(command.Arguments.Select(a => $"[{a.Name} ...]"))
+            .Concat(command.Arguments.Select(a => a.Arity.MaximumNumberOfValues == 1 ? a.Name : $"[{a.Name} ...]"))
             .Concat(command.Options.Where(Shown).Select(o => $"[{Usage(o)}]")));
 
     private static string Usage(Option option) => option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
 
-    private static bool Shown(Option option) => option is not HelpOption && !option.Hidden;
+    // Asking for help or the version is no way to play, so neither crowds the usage line shown with each mistake.
+    private static bool Shown(Option option) => option is not (HelpOption or VersionOption) && !option.Hidden;
 }

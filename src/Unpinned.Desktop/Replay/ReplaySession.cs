@@ -13,6 +13,7 @@ internal sealed class ReplaySession
     private readonly ReplayPlan plan;
     private readonly TapScriptPlayer player;
     private long? wonAt;
+    private PairDeath? death;
     private bool startedElsewhere;
 
     public ReplaySession(ReplayPlan plan, RuntimeSetup setup)
@@ -37,13 +38,15 @@ internal sealed class ReplaySession
         // A lower level standing in for a missing one would win or lose for the wrong level.
         if (Runtime.Time.FrameCount == 1 && !LevelReplay.Shows(plan.Level)) startedElsewhere = true;
         if (startedElsewhere) return;
-        if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
+        // A death loses the level: a win on the fresh attempt after it is not the script's.
+        if (wonAt is null && death is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
+        if (wonAt is null && death is null) death = PairDeath.Now(Runtime.Time.FrameCount);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins, the pair dies or <see cref="FramesAllowed"/> have run.</summary>
     public void RunHeadless(int? frames)
     {
-        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || !Won) && !startedElsewhere; frame++)
+        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || (!Won && death is null)) && !startedElsewhere; frame++)
         {
             BeforeStep();
             Runtime.Step(GameTime.FixedStep);
@@ -63,7 +66,42 @@ internal sealed class ReplaySession
             int missing = controller is { levelnow: > 0 } ? controller.levelnow : plan.Level;
             return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(missing)} is missing or broken");
         }
-        string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
+        string taps = LevelReplay.TapProblems(player);
+        if (death is { } died) return new ReplayOutcome(plan.Level, false, died.Frame, $"{died}{taps}");
         return new ReplayOutcome(plan.Level, false, frame, $"the hero did not reach the end of his path in {frame} frames{taps}");
+    }
+}
+
+/// <summary>
+/// How many fixed 1/60 s frames a window replay steps at each window frame, so its game time
+/// follows the clock from its first frame, as play does, whatever rate the window draws at: a
+/// window slower than 60 a second steps several, a faster one sometimes none. A stall longer than
+/// the game's longest frame is not caught up afterwards, as play does not catch it up either.
+/// </summary>
+internal sealed class ReplayClock
+{
+    private static readonly int MostAtOnce = (int)MathF.Round(GameTime.MaxFrame / GameTime.FixedStep);
+
+    private TimeSpan start;
+    private long stepped = -1;
+
+    /// <summary>The frames to step now, <paramref name="now"/> being any steady clock's reading.</summary>
+    public int Due(TimeSpan now)
+    {
+        if (stepped < 0)
+        {
+            start = now;
+            stepped = 0;
+        }
+        long due = (long)Math.Floor((now - start).TotalSeconds / GameTime.FixedStep) + 1;
+        long behind = due - stepped;
+        if (behind > MostAtOnce)
+        {
+            start += TimeSpan.FromSeconds((behind - MostAtOnce) * (double)GameTime.FixedStep);
+            behind = MostAtOnce;
+        }
+        int steps = (int)Math.Max(0, behind);
+        stepped += steps;
+        return steps;
     }
 }

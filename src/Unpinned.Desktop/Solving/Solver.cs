@@ -20,21 +20,43 @@ internal sealed class Solver(RuntimeSetup setup, int workers, Action<Runtime>? s
     /// </summary>
     public event Action<int, int, int>? PieceDone;
 
+    /// <summary>Stops a solve between orders with an <see cref="OperationCanceledException"/>, as when a newer save makes it moot.</summary>
+    public CancellationToken Cancel { get; init; }
+
     /// <summary>The results in the order of <paramref name="surveys"/>.</summary>
     public IReadOnlyList<LevelResult> Solve(IReadOnlyList<LevelSurvey> surveys)
     {
-        var work = new WorkStack();
-        int pieces = 0;
         // The biggest levels go onto the stack last, so they start first and no worker is left
         // with a long level at the end.
-        foreach (int s in Enumerable.Range(0, surveys.Count).OrderBy(s => surveys[s].Pins.Count).ThenByDescending(s => s))
-            for (int t = TapTiming.All.Count - 1; t >= 0; t--)
-                for (int p = surveys[s].Pins.Count - 1; p >= 0; p--, pieces++)
-                    work.Push(new Order(new Piece(s, t, LevelSearch.LongestOrder(surveys[s].Pins.Count)), [p]));
+        var pieces = Enumerable.Range(0, surveys.Count).OrderBy(s => surveys[s].Pins.Count).ThenByDescending(s => s)
+            .SelectMany(s => Enumerable.Range(0, TapTiming.All.Count).Reverse()
+                .SelectMany(t => Enumerable.Range(0, surveys[s].Pins.Count).Reverse().Select(p => (new Piece(s, t, LevelSearch.LongestOrder(surveys[s].Pins.Count)), p))))
+            .ToList();
+        var played = Play(surveys, pieces);
+        return surveys
+            .Select((s, i) => new LevelResult(s, played[i], LevelSearch.LongestOrder(s.Pins.Count)))
+            .ToList();
+    }
 
+    /// <summary>The orders of one level and timing that start with <paramref name="firstPin"/>, up to <paramref name="longest"/> pins, depth first.</summary>
+    public IReadOnlyList<SequenceResult> Explore(LevelSurvey survey, TapTiming timing, string firstPin, int longest) =>
+        Play([survey], [(new Piece(0, IndexOf(TapTiming.All, timing), longest), IndexOf(survey.Pins, firstPin))])[0];
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (Equals(list[i], item)) return i;
+        throw new ArgumentException($"\"{item}\" is not one of the level's pins or the solver's timings", nameof(item));
+    }
+
+    /// <summary>Plays the pieces, pushed in the order given (so the last starts first); each survey's results depth first.</summary>
+    private List<SequenceResult>[] Play(IReadOnlyList<LevelSurvey> surveys, IReadOnlyList<(Piece Piece, int FirstPin)> pieces)
+    {
+        var work = new WorkStack();
+        foreach (var (piece, first) in pieces) work.Push(new Order(piece, [first]));
         var played = surveys.Select(_ => new List<(Order Order, SequenceResult Result)>()).ToArray();
         int done = 0;
-        work.Run(Math.Max(1, workers), order =>
+        work.Run(Math.Max(1, workers), Cancel, order =>
         {
             var survey = surveys[order.Piece.Survey];
             var result = PinOrderPlay.Play(survey.Level, [.. order.Pins.Select(p => survey.Pins[p])], TapTiming.All[order.Piece.Timing], setup, started);
@@ -45,12 +67,9 @@ internal sealed class Solver(RuntimeSetup setup, int workers, Action<Runtime>? s
                 for (int next = survey.Pins.Count - 1; next >= 0; next--)
                     if (Array.IndexOf(order.Pins, next) < 0) work.Push(new Order(order.Piece, [.. order.Pins, next]));
             }
-            if (Interlocked.Decrement(ref order.Piece.Open) == 0) PieceDone?.Invoke(survey.Level, Interlocked.Increment(ref done), pieces);
+            if (Interlocked.Decrement(ref order.Piece.Open) == 0) PieceDone?.Invoke(survey.Level, Interlocked.Increment(ref done), pieces.Count);
         });
-
-        return surveys
-            .Select((s, i) => new LevelResult(s, played[i].OrderBy(p => p.Order, DepthFirst.Instance).Select(p => p.Result).ToList(), LevelSearch.LongestOrder(s.Pins.Count)))
-            .ToList();
+        return [.. played.Select(p => p.OrderBy(x => x.Order, DepthFirst.Instance).Select(x => x.Result).ToList())];
     }
 
     /// <summary>One level, timing and first pin; <see cref="Open"/> counts its orders pushed and not yet played.</summary>
@@ -83,7 +102,7 @@ internal sealed class Solver(RuntimeSetup setup, int workers, Action<Runtime>? s
     /// <summary>
     /// The orders waiting to be played, newest first so a worker goes deep before wide and the
     /// stack stays short. A worker with nothing to take waits while others may still push; the
-    /// first throw stops them all and is thrown again to the caller.
+    /// first throw, or the cancel, stops them all and is thrown again to the caller.
     /// </summary>
     private sealed class WorkStack
     {
@@ -102,8 +121,16 @@ internal sealed class Solver(RuntimeSetup setup, int workers, Action<Runtime>? s
             }
         }
 
-        public void Run(int workers, Action<Order> play)
+        public void Run(int workers, CancellationToken cancel, Action<Order> play)
         {
+            using var cancelled = cancel.Register(() =>
+            {
+                lock (gate)
+                {
+                    failure ??= ExceptionDispatchInfo.Capture(new OperationCanceledException(cancel));
+                    Monitor.PulseAll(gate);
+                }
+            });
             var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
             {
                 while (TryTake(out var order))

@@ -38,32 +38,11 @@ public static class LevelReplay
     /// <summary>Frames allowed after the last tap for the hero to finish his walk.</summary>
     public const int GraceFrames = 60 * 30;
 
-    /// <summary>
-    /// How long a win must hold before a check counts it: whatever still kills after the win (a
-    /// bullet in the air, a wound-up blow, a repeating cannon's next pair 5 s on) restarts the
-    /// level while the player is still reading the win panel, which loses it.
-    /// </summary>
-    public const int WinHoldFrames = 60 * 6;
-
-    /// <summary>Replays the script from a fresh start; a win counts only if the hero and the girl are still alive <see cref="WinHoldFrames"/> later.</summary>
+    /// <summary>Replays the script from a fresh start; a declared win stands, as nothing can kill the pair after it.</summary>
     public static ReplayOutcome Play(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        var outcome = Run(runtime, level, script);
-        if (outcome.Won && DiesAfterWin(runtime) is { } died)
-            outcome = outcome with { Won = false, Detail = $"the hero won at frame {outcome.Frame} and died at frame {died}" };
-        return outcome with { Errors = runtime.Errors };
-    }
-
-    /// <summary>Steps a won level on and says at which frame the hero or the girl died, or null when the win held.</summary>
-    public static long? DiesAfterWin(Runtime runtime)
-    {
-        for (int frame = 0; frame < WinHoldFrames; frame++)
-        {
-            runtime.Step();
-            if (PairDied()) return runtime.Time.FrameCount;
-        }
-        return null;
+        return Run(runtime, level, script) with { Errors = runtime.Errors };
     }
 
     /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
@@ -87,8 +66,10 @@ public static class LevelReplay
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
             if (frame == 1 && !Shows(level))
                 return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
+            // The taps after a death fall on a fresh attempt: a win there would not be this script's.
+            if (PairDeath.Now(runtime.Time.FrameCount) is { } death) return new ReplayOutcome(level, false, death.Frame, $"{death}{TapProblems(player)}");
         }
-        string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
+        string taps = TapProblems(player);
         return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"the hero did not reach the end of his path in {lastTap + GraceFrames} frames{taps}");
     }
 
@@ -122,12 +103,13 @@ public static class LevelReplay
     }
 
     /// <summary>
-    /// Whether the hero or the girl he walks to has died, before or after the win: either death
-    /// runs the lose flow and starts the level afresh, so either loses it.
+    /// Whether the hero or the girl he walks to has died: either death runs the lose flow and
+    /// starts the level afresh, so either loses it.
     /// </summary>
-    public static bool PairDied() =>
-        CharacterScript.characterScript.OrNull() is { } hero
-        && (hero.HasDied || hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull()?.HasDied == true);
+    public static bool PairDied() => PairDeath.Now(0) is not null;
+
+    /// <summary>The tap script's own mistakes (a target not found, say), as a tail for an outcome's detail.</summary>
+    public static string TapProblems(TapScriptPlayer player) => player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
 
     /// <summary>
     /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing
@@ -146,4 +128,19 @@ public static class LevelReplay
         if (level != null && TemplateRefs.Resolve(level, target).OrNull() is { } inLevel) return inLevel;
         return runtime.Find(target).OrNull()?.Transform;
     }
+}
+
+/// <summary>The death of the hero or of the girl he walks to, as a replay reports it: who, what killed them and at which frame.</summary>
+public sealed record PairDeath(string Who, string? Killer, long Frame)
+{
+    /// <summary>The pair's death as it stands now, stamped with <paramref name="frame"/>; null while both live.</summary>
+    public static PairDeath? Now(long frame)
+    {
+        if (CharacterScript.characterScript.OrNull() is not { } hero) return null;
+        if (hero.HasDied) return new PairDeath("the hero", hero.Killer, frame);
+        if (hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull() is { HasDied: true } girl) return new PairDeath("the girl", girl.Killer, frame);
+        return null;
+    }
+
+    public override string ToString() => Killer is null ? $"{Who} was killed at frame {Frame}" : $"{Who} was killed by {Killer} at frame {Frame}";
 }

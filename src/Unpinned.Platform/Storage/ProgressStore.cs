@@ -42,21 +42,8 @@ public sealed class ProgressStore : IDisposable
         return new ProgressStore(file is null ? null : fullPath, values, file);
     }
 
-    /// <summary><c>$XDG_DATA_HOME/unpinned/progress.json</c>, or under <c>~/.local/share</c>
-    /// when that variable is not set to an absolute path.</summary>
-    public static string DefaultPath() =>
-        DefaultPath(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string DefaultPath(string? xdgDataHome, string home)
-    {
-        // The XDG base directory rules say a relative value is invalid and must be ignored.
-        var dataHome = string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathFullyQualified(xdgDataHome)
-            ? Path.Combine(home, ".local", "share")
-            : xdgDataHome;
-        return Path.Combine(dataHome, "unpinned", "progress.json");
-    }
+    /// <summary>The progress file in the player's data folder (<see cref="DataFolder"/>).</summary>
+    public static string DefaultPath() => Path.Combine(DataFolder.OfThisMachine.Path, DataFolder.ProgressFileName);
 
     public int GetInt(string key) => GetInt(key, 0);
 

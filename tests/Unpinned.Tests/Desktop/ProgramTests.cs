@@ -301,15 +301,40 @@ public class ProgramTests
     {
         Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
         using var temp = new TempFolder();
-        // The game reads its templates from beside its binaries, so a copy of it is the one edited.
+        // Outside a checkout the game reads its templates from beside its binaries, so that copy is the one edited.
         var game = temp.File("game");
+        CopyProgram(game);
+
+        WatchSeesTheSave(temp, game, Path.Combine(game, "assets", "levels", "LEVEL_1.json"));
+    }
+
+    [Fact]
+    public void WatchFromACheckoutRebuildsTheLevelWhenTheSourceFileIsSaved()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        var checkout = temp.File("checkout");
+        var game = Path.Combine(checkout, "src", "bin");
+        CopyProgram(game);
+        File.WriteAllText(Path.Combine(checkout, "Unpinned.sln"), "");
+        ShippedAssets.CopyInto(Path.Combine(checkout, "assets"));
+
+        // The copy beside the program is left as it was: only the source file is saved.
+        WatchSeesTheSave(temp, game, Path.Combine(checkout, "assets", "levels", "LEVEL_1.json"));
+    }
+
+    private static void CopyProgram(string game)
+    {
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        var level = Path.Combine(game, "assets", "levels", "LEVEL_1.json");
+    }
+
+    private static void WatchSeesTheSave(TempFolder temp, string game, string level)
+    {
         var edited = new ManualResetEventSlim();
 
         // The watch waits for the folder to be quiet in real time: 240 frames at most 120 a second
@@ -323,6 +348,7 @@ public class ProgramTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
         Assert.True(edited.IsSet, $"the program never said it was watching: {run.Stdout}");
+        Assert.Contains($"watching {Path.GetDirectoryName(Path.GetDirectoryName(level))}", run.Stdout);
         Assert.Contains("LEVEL_1 reloaded", run.Stdout);
         using var dump = JsonDocument.Parse(File.ReadAllBytes(temp.File("scene.json")));
         var names = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();

@@ -164,8 +164,8 @@ public class BrokenTemplateTests
         string file = f.Shown(Broken);
         Assert.Equal(
             [
-                $"{file}: $[\"na\\nme\"]: unknown key \"na\\nme\"",
-                $"{file}: $.components[0].type: no component type named \"Giz\\r\\nmo\\u0007\"",
+                $"{file}: $[\"na\\nme\"] (line 1): unknown key \"na\\nme\"",
+                $"{file}: $.components[0].type (line 1): no component type named \"Giz\\r\\nmo\\u0007\"",
             ],
             f.Log.Lines);
     }
@@ -186,9 +186,9 @@ public class BrokenTemplateTests
         string file = f.Shown(Broken);
         Assert.Equal(
             [
-                $"{file}: $.layer: expected a whole number from 0 to 31, got -1",
-                $"{file}: $.children[0].components[0].type: no component type named \"Gizmo\"",
-                $"{file}: $.children[0].components[1].Speed: expected a number, got \"fast\"",
+                $"{file}: $.layer (line 2): expected a whole number from 0 to 31, got -1",
+                $"{file}: $.children[0].components[0].type (line 3): no component type named \"Gizmo\"",
+                $"{file}: $.children[0].components[1].Speed (line 3): expected a number, got \"fast\"",
             ],
             f.Log.Lines);
     }
@@ -246,10 +246,41 @@ public class BrokenTemplateTests
 
         Assert.Equal(
             [
-                $"{f.Shown("levels/Outer.json")}: $.children[0].template: template \"Broken\" has errors",
-                $"{f.Shown(Broken)}: $.layer: expected a whole number from 0 to 31, got \"top\"",
+                $"{f.Shown("levels/Outer.json")}: $.children[0].template (a Broken, line 1): template \"Broken\" has errors",
+                $"{f.Shown(Broken)}: $.layer (line 1): expected a whole number from 0 to 31, got \"top\"",
             ],
             errors.Select(e => e.ToString()));
+    }
+
+    /// <summary>Each row: a broken file over several lines, then what its one error line says after the file.</summary>
+    public static readonly TheoryData<string, string> Located = new()
+    {
+        {
+            "{\n  \"children\": [\n    { \"name\": \"Ground\" },\n    { \"name\": \"GatePin\", \"template\": \"Block\",\n      \"layer\": 40 },\n  ],\n}",
+            "$.children[1].layer (\"GatePin\", line 5): expected a whole number from 0 to 31, got 40"
+        },
+        {
+            "{\n  \"children\": [\n    {},\n    { \"template\": \"Block\", \"children\": [\n      { \"components\": [{ \"type\": \"Gadget\", \"Spede\": 1 }] },\n    ] },\n  ],\n}",
+            "$.children[1].children[0].components[0].Spede (line 5): Gadget has no field or property \"Spede\""
+        },
+        {
+            "{\n  \"children\": [\n    { \"template\": \"Block\", \"override\": {\n      \"Nope\": {} } },\n  ],\n}",
+            "$.children[0].override.Nope (a Block, line 4): \"Block\" has no child named \"Nope\""
+        },
+        { "{\n\n  \"layer\": -1,\n}", "$.layer (line 3): expected a whole number from 0 to 31, got -1" },
+        { "{\n  \"children\": [{ \"name\": \"Gate\",\n    \"components\": [{ \"type\": \"Gadget\" }] }],\n  \"solution\": [{ \"frame\": 3, \"tap\": \"gate\" }],\n}",
+            "$.solution[0].tap (line 4): dangling reference \"gate\": no object with id \"gate\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Located))]
+    public void An_error_names_the_object_it_lies_in_and_its_line(string json, string shown)
+    {
+        using var f = Fixture(json);
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        Assert.Equal($"{f.Shown(Broken)}: {shown}", Assert.Single(errors).ToString());
     }
 
     /// <summary>A folder named like a template file is no file at all, so it is not among the templates.</summary>

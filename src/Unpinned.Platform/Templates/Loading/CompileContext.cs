@@ -15,13 +15,27 @@ internal sealed class CompileContext(CompiledTemplates templates, ComponentTypes
 
     public string Name { get; } = name;
 
+    /// <summary>The file as errors name it.</summary>
+    public string File => file;
+
     public ComponentTypes Types { get; } = types;
 
     public PlanTree Tree { get; } = new();
 
     public IReadOnlyList<TemplateError> Errors => errors;
 
+    /// <summary>The templates this file has asked for so far, and theirs in turn.</summary>
+    public IReadOnlySet<string> Uses => uses;
+
     public void Error(string path, string message) => errors.Add(new TemplateError(file, path, message));
+
+    /// <summary>Gives this file's own errors their line and object; those carried in from nested files have theirs.</summary>
+    public void Locate(JsonSourceMap map)
+    {
+        for (int i = 0; i < errors.Count; i++)
+            if (errors[i] is { Line: 0 } error && error.File == file)
+                errors[i] = error with { Line = map.LineOf(error.Path), Object = map.ObjectOf(error.Path) };
+    }
 
     public ReferenceValue Reference(string target, ReferenceKind kind, Type type, string path)
     {

@@ -41,9 +41,17 @@ internal static class TemplateCompiler
             NodeReader.ReadRoot(context, document.RootElement);
             var script = MetadataReader.Read(context, document.RootElement);
             context.ResolveReferences();
-            if (context.Errors.Count > 0) return context.Outcome(null, stamp);
+            if (context.Errors.Count > 0)
+            {
+                context.Locate(JsonSourceMap.Read(text));
+                return context.Outcome(null, stamp);
+            }
             context.Tree.Seal();
-            return context.Outcome(new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing), stamp);
+            var template = new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing)
+            {
+                Warnings = [.. LevelWarnings.Of(context.Name, context.Tree, context.Uses).Select(w => $"{context.File}: warning: {w}")],
+            };
+            return context.Outcome(template, stamp);
         }
     }
 
