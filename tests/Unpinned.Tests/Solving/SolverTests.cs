@@ -54,6 +54,23 @@ public class SolverTests
         }
     }
 
+    [Fact]
+    public void A_solve_cancelled_on_its_way_stops_with_the_cancel_before_the_rest_is_played()
+    {
+        using var cancel = new CancellationTokenSource();
+        var solver = new Solver(Setup, 2) { Cancel = cancel.Token };
+        int piecesDone = 0;
+        solver.PieceDone += (_, _, _) =>
+        {
+            Interlocked.Increment(ref piecesDone);
+            cancel.Cancel();
+        };
+
+        Assert.Throws<OperationCanceledException>(() => solver.Solve([Survey(5)]));
+        // Three pins by three timings; the two workers each finish at most the order they were playing.
+        Assert.InRange(piecesDone, 1, 3);
+    }
+
     private static string Played(LevelResult r) =>
         string.Join("\n", r.Played.Select(p => $"{p.Timing}: {LevelResult.Describe(p.Order)} {p.Ending} at {p.Frame} {string.Join("; ", p.Problems)}"));
 
