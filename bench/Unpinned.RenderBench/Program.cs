@@ -15,15 +15,26 @@ using Unpinned.RenderBench;
 // window so all share whatever else the machine is doing. First the reference's picture is held
 // against the game's of the same frame. The closing lines: the pictures' difference, and the
 // median of the rounds' ratios, goal: the game at 0.95 of the reference or better.
-//   usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Unpinned.RenderBench [-- ROUNDS]
+// With "soak", it plays instead for a while at the game's speed and follows the memory (Soak).
+//   usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Unpinned.RenderBench [-- ROUNDS | soak [MINUTES]]
 const double RatioGoal = 0.95;
 const double DifferingGoal = 0.005;
 const int BlockFrames = 60;
 const int WarmUpRounds = 1;
 int rounds = 31;
-if (args.Length > 1 || args.Length == 1 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1))
+double? soakMinutes = null;
+bool understood = args.Length <= 2;
+if (args is ["soak", .. var rest])
 {
-    Console.Error.WriteLine($"render bench: takes one argument, the number of rounds, a whole number of 1 or more; got \"{string.Join(' ', args)}\"");
+    double playFor = 30;
+    understood &= rest is [] || rest is [var m] && double.TryParse(m, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out playFor) && playFor > 0;
+    soakMinutes = playFor;
+}
+else if (args is [var r]) understood = int.TryParse(r, NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds >= 1;
+else understood &= args.Length == 0;
+if (!understood)
+{
+    Console.Error.WriteLine($"render bench: takes the number of rounds (a whole number of 1 or more), or \"soak\" and the minutes to play (30 by default); got \"{string.Join(' ', args)}\"");
     return 2;
 }
 if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -34,10 +45,11 @@ if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
 if (typeof(LevelInMotion).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }])
     Console.WriteLine("warning: not an optimised build; run with -c Release");
 
-var level = LevelInMotion.Heaviest();
 // Window settings of its own beside the program, so the player's are left alone; the bench never
-// resizes its window, which so opens at the picture's size every time.
-using var window = GameWindow.Open(framesPerSecond: 0, Path.Combine(AppContext.BaseDirectory, "render-bench-window.json"), new Log());
+// resizes its window, which so opens at the picture's size every time. A soak draws at the game's own rate, as play does.
+using var window = GameWindow.Open(framesPerSecond: soakMinutes is null ? 0 : null, Path.Combine(AppContext.BaseDirectory, "render-bench-window.json"), new Log());
+if (soakMinutes is { } minutes) return Soak.Run(window, minutes);
+var level = LevelInMotion.Heaviest();
 var sample = level.Start();
 sample.RunHeadless(BlockFrames / 2);
 using var font = new InterfaceFont();
