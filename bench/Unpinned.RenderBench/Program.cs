@@ -75,6 +75,7 @@ if (shades is not null)
 var gameFps = new List<double>();
 var bareFps = new List<double>();
 var emptyFps = new List<double>();
+var stepFps = new List<double>();
 var ratios = new List<double>();
 for (int round = 0; round < WarmUpRounds + rounds; round++)
 {
@@ -93,7 +94,11 @@ for (int round = 0; round < WarmUpRounds + rounds; round++)
             Raylib.EndDrawing();
         }
     });
+    // The game's frame without its drawing: what no renderer can save.
+    var headless = level.Start();
+    double stepOnly = FramesPerSecond(() => headless.RunHeadless(BlockFrames));
     if (round < WarmUpRounds) continue;
+    stepFps.Add(stepOnly);
     emptyFps.Add(empty);
     gameFps.Add(game);
     bareFps.Add(reference);
@@ -105,7 +110,7 @@ Console.WriteLine($"LEVEL_{level.Level} (the heaviest shipped level, {level.Shap
 Console.WriteLine($"game window frame (step, draw, present): median {Median(gameFps):F0} fps, rounds {gameFps.Min():F0} to {gameFps.Max():F0}{Shaded(gameShaded)}");
 Console.WriteLine($"reference Raylib-cs program, {scene.Counts}: median {Median(bareFps):F0} fps, rounds {bareFps.Min():F0} to {bareFps.Max():F0}{Shaded(bareShaded)}");
 Console.WriteLine($"empty frame (clear and present), the ceiling: median {Median(emptyFps):F0} fps, rounds {emptyFps.Min():F0} to {emptyFps.Max():F0}; " +
-    $"frame times: empty {1000 / Median(emptyFps):F2} ms, reference {1000 / Median(bareFps):F2} ms, game {1000 / Median(gameFps):F2} ms");
+    $"frame times: empty {1000 / Median(emptyFps):F2} ms, reference {1000 / Median(bareFps):F2} ms, game {1000 / Median(gameFps):F2} ms, of which its headless step {1000 / Median(stepFps):F2} ms");
 Console.WriteLine($"load average at the end: {(File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown")}");
 bool alike = Printed(differing * 100) <= DifferingGoal * 100;
 Console.WriteLine($"reference picture against the game's, pixels differing: {differing * 100:F2}% (<= {DifferingGoal * 100:F2}%) {(alike ? "met" : "missed")}");
