@@ -88,7 +88,8 @@ Console.WriteLine($"shipped levels of up to {WholeUpTo} pins tried whole: {whole
 static void Goal(string name, IReadOnlyList<double> values, string goal, Func<double, bool> meets)
 {
     var sorted = values.Order().ToList();
-    double median = Math.Round(sorted[sorted.Count / 2], 2);
+    double middle = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    double median = Math.Round(middle, 2);
     Console.WriteLine($"{name}: {median:F2}, range {sorted[0]:F2}-{sorted[^1]:F2} ({goal}) {(meets(median) ? "met" : "missed")}");
 }
 
