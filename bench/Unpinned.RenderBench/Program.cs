@@ -6,6 +6,7 @@ using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Window;
+using Unpinned.Platform;
 using Unpinned.Platform.Logging;
 using Unpinned.RenderBench;
 
@@ -63,9 +64,9 @@ ulong gameShaded = 0, bareShaded = 0;
 if (shades is not null)
 {
     var counted = level.Start();
-    window.Replay(counted, BlockFrames / 2 - 1);
+    window.Run(counted.Runtime, BlockFrames / 2 - 1);
     shades.Begin();
-    window.Replay(counted, 1);
+    window.Run(counted.Runtime, 1);
     gameShaded = shades.End();
     shades.Begin();
     bare.DrawFrame();
@@ -80,7 +81,8 @@ var ratios = new List<double>();
 for (int round = 0; round < WarmUpRounds + rounds; round++)
 {
     var session = level.Start();
-    double game = FramesPerSecond(() => window.Replay(session, BlockFrames));
+    // Played on from its last tap as a player's window does: one step of the frame's own time per window frame.
+    double game = FramesPerSecond(() => window.Run(session.Runtime, BlockFrames));
     double reference = FramesPerSecond(() =>
     {
         for (int frame = 0; frame < BlockFrames; frame++) bare.DrawFrame();
@@ -96,7 +98,10 @@ for (int round = 0; round < WarmUpRounds + rounds; round++)
     });
     // The game's frame without its drawing: what no renderer can save.
     var headless = level.Start();
-    double stepOnly = FramesPerSecond(() => headless.RunHeadless(BlockFrames));
+    double stepOnly = FramesPerSecond(() =>
+    {
+        for (int frame = 0; frame < BlockFrames; frame++) headless.Runtime.Step(GameTime.FixedStep);
+    });
     if (round < WarmUpRounds) continue;
     stepFps.Add(stepOnly);
     emptyFps.Add(empty);
