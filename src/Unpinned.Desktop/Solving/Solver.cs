@@ -8,8 +8,8 @@ namespace Unpinned.Desktop.Solving;
 /// hero stuck hands its longer orders to whichever worker is free, so a level with many pins
 /// spreads over every core instead of waiting on the one worker that drew its biggest first pin.
 /// Each order is deterministic on its own (a fresh runtime, fixed seed, fixed frames) and the
-/// results are put back in the depth-first order of <see cref="LevelSearch"/>, so the outcome is
-/// the same for any number of workers.
+/// results are put back depth first (timing by timing, each order before the orders that grow
+/// from it, pins in the level's order), so the outcome is the same for any number of workers.
 /// </summary>
 /// <param name="started">Shown each fresh runtime before its first frame, for a measurement to watch it.</param>
 internal sealed class Solver(RuntimeSetup setup, int workers, Action<Runtime>? started = null)
