@@ -46,7 +46,7 @@ internal static class TemplateCompiler
             context.ResolveReferences();
             if (context.Errors.Count > 0) return context.Outcome(null, stamp);
             context.Tree.Seal();
-            return context.Outcome(new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing), stamp);
+            return context.Outcome(new Template(context.Name, context.Tree, script), stamp);
         }
     }
 
