@@ -13,7 +13,7 @@ namespace Unpinned.Desktop.Solving;
 internal sealed record LevelLayout(IReadOnlyList<LevelLayout.Block> Blocks)
 {
     /// <summary>How far apart (units, on each axis) two blocks of a kind may be in place and in size and still count as the same block.</summary>
-    public const float Tolerance = 1f;
+    public const float Tolerance = 1.5f;
 
     public sealed record Block(string Kind, Vector2 Centre, Vector2 Size);
 

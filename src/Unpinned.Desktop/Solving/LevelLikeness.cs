@@ -15,7 +15,7 @@ namespace Unpinned.Desktop.Solving;
 internal static class LevelLikeness
 {
     /// <summary>A layout this much the same as an earlier level's is a copy of it.</summary>
-    public const double TooAlikeLayout = 0.8;
+    public const double TooAlikeLayout = 0.75;
 
     /// <summary>The fewest orders a tree must have before its shape alone makes two levels one puzzle.</summary>
     public const int TellingTree = 10;

@@ -6,6 +6,7 @@ using Unpinned.Platform;
 using Unpinned.Platform.Physics;
 using Unpinned.Platform.Rendering;
 using Unpinned.Platform.Replay;
+using Unpinned.Platform.Storage;
 using Unpinned.Platform.Templates;
 
 namespace Unpinned.Desktop.Solving;
@@ -51,6 +52,8 @@ internal static class LevelLint
 
     public const float KnobPixels = 12f;
 
+    private const int FirstSeenFrame = 2;
+
     /// <summary>How far under its lowest drawn point an object finds what holds it up.</summary>
     public const float SupportReach = 0.25f;
 
@@ -67,12 +70,7 @@ internal static class LevelLint
     public static LevelLook? Look(int level, RuntimeSetup setup)
     {
         var ads = new SimulatedAdNetwork(Picture);
-        var runtime = LevelReplay.Start(level, setup with { Ads = ads, ScreenSize = Picture });
-        var template = runtime.Templates.Load(LevelController.LevelName(level));
-        // The solution plays from the very first frame, as the stored frames count from there.
-        var player = LevelReplay.Player(runtime, TapScript.FromTaps(template?.Solution ?? []));
-        player.BeforeStep();
-        runtime.Step();
+        var (runtime, player, template) = Start(level, setup, ads);
         if (template is null || LevelController.levelController.OrNull()?.NewLevel is not { } placed || Camera.Main(runtime) is not { } camera) return null;
 
         var findings = new List<LintFinding>();
@@ -90,6 +88,32 @@ internal static class LevelLint
         if (runtime.Errors.Count > 0)
             findings.Add(new LintFinding(level, "game code", "threw while the lint played the level", $"{runtime.Errors.Count} time(s), first {runtime.Errors[0].GetType().Name}: {runtime.Errors[0].Message}"));
         return new LevelLook(level, findings, layout, template.Adds);
+    }
+
+    /// <summary>
+    /// The level at its first frame as a player sees it, with its stored solution under way: the
+    /// runtime, the solution's player and the level's template (null when it is missing or broken).
+    /// </summary>
+    internal static (Runtime Runtime, TapScriptPlayer Player, Template? Template) Start(int level, RuntimeSetup setup, SimulatedAdNetwork ads)
+    {
+        var runtime = GameStart.CreateRuntime(setup with { Ads = ads, ScreenSize = Picture, Store = setup.Store ?? ProgressStore.InMemory(), WaitForSceneLoads = true });
+        runtime.Store.SetInt(StoredKeys.Level, level);
+        // A player comes to a level after the loading screen has started the services, so the
+        // interface's ask for the banner finds the ad network ready.
+        GameStart.StartServices(runtime);
+        runtime.Step();
+        runtime.Scenes.LoadScene(GameStart.MainScene);
+        var template = runtime.Templates.Load(LevelController.LevelName(level));
+        // The solution plays from the frame the scene is put up in, as a replay of it does. The
+        // scene starts in the next, when the interface takes its place and asks for the banner:
+        // that is the first frame a player sees.
+        var player = LevelReplay.Player(runtime, TapScript.FromTaps(template?.Solution ?? []));
+        for (int frame = 1; frame <= FirstSeenFrame; frame++)
+        {
+            player.BeforeStep();
+            runtime.Step();
+        }
+        return (runtime, player, template);
     }
 
     /// <summary>An object of the level that matters to its puzzle, what kind of thing it is and its path from the level's root.</summary>
@@ -237,7 +261,7 @@ internal static class LevelLint
         int lastTap = template.Solution.Count == 0 ? 0 : template.Solution.Max(t => t.Frame);
         bool rested = false;
         string moment = "once the level settles";
-        for (int frame = 2; frame <= lastTap + PinOrderPlay.RestCapFrames; frame++)
+        for (int frame = FirstSeenFrame + 1; frame <= lastTap + PinOrderPlay.RestCapFrames; frame++)
         {
             player.BeforeStep();
             runtime.Step();

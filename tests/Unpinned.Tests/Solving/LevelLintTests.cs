@@ -1,3 +1,4 @@
+using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Solving;
 using Xunit;
 
@@ -46,6 +47,22 @@ public class LevelLintTests
         Assert.Empty(Findings(LintFixtures.Level(1,
             """{"template": "SpikeRow", "name": "Spikes", "position": [2, 3, 0]},""",
             "\"afloat\": {\"/Spikes\": \"hangs from a rope the picture leaves out\"},")));
+    }
+
+    [Fact]
+    public void The_interface_owns_the_top_bar_the_offer_buttons_and_the_banner_as_they_stand_on_the_first_frame()
+    {
+        var (assets, setup) = LintFixtures.Assets(LintFixtures.Level(1));
+        using var _ = assets;
+        var ads = new SimulatedAdNetwork(LevelLint.Picture);
+        var runtime = RecordedErrors.Watch(LevelLint.Start(1, setup, ads).Runtime);
+
+        var controls = InterfaceControls.Of(runtime, ads).ToDictionary(c => c.Name, c => c.Box);
+
+        Assert.Equal(["CoinBar", "LevelPlate", "RestartButton", "ShopBtn", "SoundButton", "banner", "btn50Coin", "skipButton"], controls.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(new ScreenBox(0, 670, 1280, 720), controls["banner"]);
+        // The coin counter is anchored 24 px in from the top right corner and 20 px down, 210 by 60.
+        Assert.Equal(new ScreenBox(1046, 20, 1256, 80), controls["CoinBar"]);
     }
 
     [Fact]
