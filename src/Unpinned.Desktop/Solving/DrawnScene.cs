@@ -163,6 +163,4 @@ internal readonly record struct ScreenBox(float Left, float Top, float Right, fl
         new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
 
     public bool Overlaps(ScreenBox other) => Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
-
-    public bool Contains(float x, float y) => x >= Left && x <= Right && y >= Top && y <= Bottom;
 }

@@ -22,8 +22,6 @@ internal sealed class LintAllowance
 
     public string Path { get; }
 
-    public int Count => entries.Count;
-
     /// <summary>The file's entries; none when it does not exist.</summary>
     public static LintAllowance Read(string path)
     {
