@@ -10,6 +10,17 @@ namespace Unpinned.Desktop.Solving;
 /// </summary>
 internal static class DifficultyCurve
 {
+    /// <summary>The handbook's bands: first and last level, and the family of objects each adds.</summary>
+    public static readonly IReadOnlyList<(int First, int Last, string Adds)> Bands =
+    [
+        (1, 10, "pins, rocks, spikes, glide"),
+        (11, 25, "animals, bombs, mines"),
+        (26, 40, "fighters, patrols"),
+        (41, 55, "cannons, gunmen"),
+        (56, 80, "flying spikes, maces, gas, poison, stones, boxes, pipes"),
+        (81, 150, "everything combined"),
+    ];
+
     /// <summary>The band's levels after its last teaching level, each with its figure, in order.</summary>
     private static IReadOnlyList<(int Level, double Figure)> Climb(IReadOnlyList<LevelResult> results, (int First, int Last, string Adds) band)
     {
@@ -23,7 +34,7 @@ internal static class DifficultyCurve
     {
         var findings = new List<LintFinding>();
         var figures = Figures(results);
-        var bands = DifficultyChart.Bands;
+        var bands = Bands;
         for (int b = 0; b < bands.Count; b++)
         {
             var climb = Climb(results, bands[b]);

@@ -20,21 +20,21 @@ internal static class DifficultyReport
 
     private const int Neighbours = 10;
 
-    public static void Write(IReadOnlyList<LevelResult> results, IReadOnlyList<LevelLikeness.Pair> likeness, string folder)
+    public static void Write(IReadOnlyList<LevelResult> results, IReadOnlyList<LevelLikeness.Pair> likeness, string folder, ReportChart chart)
     {
-        File.WriteAllText(Path.Combine(folder, FileName), Text(results, likeness));
-        DifficultyChart.Write(results, Path.Combine(folder, DifficultyChart.FileName));
+        File.WriteAllText(Path.Combine(folder, FileName), Text(results, likeness, chart.FileName));
+        chart.Draw(results, Path.Combine(folder, chart.FileName));
     }
 
-    public static string Text(IReadOnlyList<LevelResult> results, IReadOnlyList<LevelLikeness.Pair> likeness)
+    public static string Text(IReadOnlyList<LevelResult> results, IReadOnlyList<LevelLikeness.Pair> likeness, string chartFileName)
     {
         var text = new StringBuilder();
         text.Append("# Level difficulty\n\n");
-        text.Append("Written by `dotnet run --project src/Unpinned.Desktop -- solve --report docs/levels`; run it again after changing a level.\n");
+        text.Append("Written by `dotnet run --project src/Unpinned.Tools -- solve --report docs/levels`; run it again after changing a level.\n");
         text.Append("The solver plays every order of each level's pins, of every length, headless: each tap once nothing of the level moves any more ");
         text.Append($"(or {PinOrderPlay.RestCapFrames / 60} s after the previous one), and again with taps at fixed gaps of 0.5 s and 1.5 s; ");
         text.Append("where the gaps change how some order ends, the level's timing matters and every timing counts as its own sequence. ");
-        text.Append("A sequence ends at the win (which counts only if the hero and the girl are still alive 6 s later: a death while the win panel is up restarts the level), at the hero's death, or when nothing moves any more (stuck).\n\n");
+        text.Append("A sequence ends at the win (after which neither the hero nor the girl can die), at the hero's death, or when nothing moves any more (stuck).\n\n");
         text.Append("The win share of random orders is one figure; a thinking player feels other things more. The **thinking difficulty** is the number of tries a player is expected to fail before winning: ");
         text.Append("at each point they pull one of the pins not yet known to fail from there, at random, and once a move has failed they blame it and never make it there again. ");
         text.Append($"Learning that a move fails costs {ThinkingDifficulty.Show(ThinkingDifficulty.FirstTapKillCost)} of a try for a kill at the very first tap (the picture usually shows it coming), one try for a later kill, ");
@@ -44,7 +44,7 @@ internal static class DifficultyReport
         text.Append("An unwinnable level has no figure.\n\n");
         text.Append("The curve rules use it: a band's teaching levels (those bringing a mechanic no earlier level has) may be easy; after the band's last one, each level is no easier than the median of the levels before it in that climb, ");
         text.Append($"and no easier than the median of the band before. Levels 1 to {TutorialLevels} are left out. `solve --check` reports each level that breaks a rule.\n\n");
-        text.Append($"![Win share and thinking difficulty by level]({DifficultyChart.FileName})\n\n");
+        text.Append($"![Win share and thinking difficulty by level]({chartFileName})\n\n");
         text.Append("| Level | Note | Mechanics | Pins | Sequences (won / killed / stuck) | Win share | Thinking difficulty | Shortest win | Flags |\n");
         text.Append("|---:|---|---|---:|---|---:|---|---|---|\n");
         foreach (var r in results)

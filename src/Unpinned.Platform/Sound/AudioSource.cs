@@ -1,6 +1,6 @@
 namespace Unpinned.Platform.Sound;
 
-/// <summary>A sound source with a volume; clips play as overlapping one-shots.</summary>
+/// <summary>A sound source with a volume; clips play as overlapping one-shots, and all of them follow the volume.</summary>
 public sealed class AudioSource : ToggleableComponent
 {
     private float volume = 1f;
@@ -8,13 +8,17 @@ public sealed class AudioSource : ToggleableComponent
     public float Volume
     {
         get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Runtime.Sound.VolumeChanged(this);
+        }
     }
 
     public void PlayOneShot(AudioClip? clip)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        Runtime.Sound.PlayOneShot(clip, volume);
+        Runtime.Sound.PlayOneShot(this, clip);
     }
 
     internal override void CopyFrom(Component source, ReferenceMap map)

@@ -12,10 +12,15 @@ public sealed class RecordingSoundBackend : ISoundBackend
     /// <summary>The last <see cref="HistoryLength"/> one-shots, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => [.. recent];
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioSource source, AudioClip clip)
     {
         if (recent.Count == HistoryLength) recent.Dequeue();
-        recent.Enqueue(new PlayedSound(clip.Name, volume));
+        recent.Enqueue(new PlayedSound(clip.Name, source.Volume));
+    }
+
+    /// <summary>Nothing rings on here, so there is nothing to follow the change.</summary>
+    public void VolumeChanged(AudioSource source)
+    {
     }
 }
 

@@ -34,6 +34,9 @@ public sealed class Template
     /// <summary>What a level adds over each level it closely resembles, by that level's name.</summary>
     public IReadOnlyDictionary<string, string> Adds { get; }
 
+    /// <summary>What the file lacks that it still loads without, one line each (a level without its flag, say).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
     internal PlanTree Plan { get; }
 
     /// <summary>The root's own rotation, which effects keep when they are spawned somewhere.</summary>

@@ -106,12 +106,16 @@ public class CommandLineTests
     [InlineData("--fps 0 --fps 60", "--fps is given twice")]
     [InlineData("--replay r.json --headless --fps 0", "--fps sets the window's frame rate, so it cannot be used with --headless")]
     [InlineData("verify --fps 0", "verify takes no option but --store FILE or --seed N, got \"--fps\"")]
+    [InlineData("sounds", "sounds needs --out FOLDER")]
+    [InlineData("sounds --out", "--out needs a folder name, got nothing")]
+    [InlineData("sounds --out a --out b", "--out is given twice")]
+    [InlineData("sounds --level 3 --out a", "sounds takes no option but --out FOLDER, got \"--level\"")]
     public void WrongArgumentsGiveOneLineAndExitCodeTwo(string line, string problem)
     {
         var invalid = Assert.IsType<ParsedArguments.Invalid>(CommandLine.Parse(Split(line)));
         Assert.Equal(problem, invalid.Problem);
         Assert.Equal(
-            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--fps N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check])",
+            $"unpinned: {problem} (usage: Unpinned [play] [--level N] [--replay FILE] [--headless] [--frames N] [--fps N] [--screenshot FILE] [--store FILE] [--dump FILE] [--seed N] [--watch] | Unpinned verify [--store FILE] [--seed N] | Unpinned solve [N ...] [--report FOLDER] [--check] | Unpinned sounds [--out FOLDER] | Unpinned new-level N)",
             invalid.Line);
         Assert.DoesNotContain('\n', invalid.Line);
         Assert.Equal(2, ParsedArguments.Invalid.ExitCode);

@@ -107,7 +107,7 @@ public class PinPullTests
         runtime.Step();
 
         Assert.Single(sound.Played, p => p.Clip == "pin");
-        Assert.InRange(ClipSynthesizer.Synthesize("pin").Length / (float)ClipSynthesizer.SampleRate, 0.03f, PinPull.Seconds);
+        Assert.InRange(ClipSynthesizer.Synthesize("pin")!.Length / (float)ClipSynthesizer.SampleRate, 0.03f, PinPull.Seconds);
     }
 
     private static Vector3 Drawn(GameObject o, float now)

@@ -59,7 +59,7 @@ public class SolveCommandTests
         using var _ = assets;
         var output = new StringWriter();
 
-        int exitCode = SolveCommand.Run([1], null, check: true, output, new StringWriter(), workers: 2, setup, assets.File("lint-allowed.txt"));
+        int exitCode = SolveCommand.Run([1], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: assets.File("lint-allowed.txt"));
 
         var lines = Lines(output);
         Assert.Equal(0, exitCode);
@@ -78,7 +78,7 @@ public class SolveCommandTests
         using var _ = assets;
         var output = new StringWriter();
 
-        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, assets.File("lint-allowed.txt"));
+        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: assets.File("lint-allowed.txt"));
 
         Assert.Equal(1, exitCode);
         Assert.Equal(
@@ -106,7 +106,7 @@ public class SolveCommandTests
         File.WriteAllLines(allowance, ["# mended levels come off this list", "", .. allowed]);
         var output = new StringWriter();
 
-        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance);
+        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: allowance);
 
         Assert.Equal(exit, exitCode);
         Assert.Equal(lintLines.Select(l => l.Replace("@", allowance, StringComparison.Ordinal)), Lines(output).Where(l => l.StartsWith("lint: ", StringComparison.Ordinal)));
@@ -118,7 +118,7 @@ public class SolveCommandTests
         output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
     [Fact]
-    public void A_broken_level_file_is_one_line_and_the_other_levels_are_still_solved()
+    public void A_broken_level_file_prints_its_load_error_and_the_other_levels_are_still_solved()
     {
         using var assets = new TempFolder();
         LevelAssets.CopyWithLevelOne(assets.Path, text => text);
@@ -130,7 +130,7 @@ public class SolveCommandTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Equal(1, exitCode);
         Assert.StartsWith("LEVEL_1: 2 pins, 2 sequences: 1 won, 1 killed", lines[0]);
-        Assert.Equal("LEVEL_2: the level template is missing or broken", lines[1]);
+        Assert.Matches(@"^LEVEL_2: does not load: [^ ]+/levels/LEVEL_2\.json: \$\.children\[0\]\.template \(a NoSuchBlock, line 1\): no template named ""NoSuchBlock""$", lines[1]);
         Assert.Equal(2, lines.Length);
     }
 }

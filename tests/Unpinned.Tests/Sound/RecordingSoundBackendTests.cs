@@ -1,3 +1,4 @@
+using Unpinned.Platform;
 using Unpinned.Platform.Sound;
 using Xunit;
 
@@ -14,8 +15,13 @@ public class RecordingSoundBackendTests
     public void KeepsTheMostRecentPlaysInTheOrderTheyWerePlayed(int plays)
     {
         var backend = new RecordingSoundBackend();
+        var source = new Runtime(new RuntimeSetup { Sound = backend }).CreateObject("audio").AddComponent<AudioSource>();
 
-        for (var i = 0; i < plays; i++) backend.PlayOneShot(new AudioClip($"clip {i}"), i % 2);
+        for (var i = 0; i < plays; i++)
+        {
+            source.Volume = i % 2;
+            backend.PlayOneShot(source, new AudioClip($"clip {i}"));
+        }
 
         var kept = Math.Min(plays, RecordingSoundBackend.HistoryLength);
         Assert.Equal(

@@ -25,30 +25,19 @@ internal static class DifficultyChart
     /// <summary>About how wide the plot's data area is, and one character of a band label, in pixels: enough to wrap a label within its band.</summary>
     private const double DataWidth = Width - 140, LabelCharacter = 7.5;
 
-    /// <summary>The handbook's bands: first and last level, and the family of objects each adds.</summary>
-    public static readonly IReadOnlyList<(int First, int Last, string Adds)> Bands =
-    [
-        (1, 10, "pins, rocks, spikes, glide"),
-        (11, 25, "animals, bombs, mines"),
-        (26, 40, "fighters, patrols"),
-        (41, 55, "cannons, gunmen"),
-        (56, 80, "flying spikes, maces, gas, poison, stones, boxes, pipes"),
-        (81, 150, "everything combined"),
-    ];
-
     public static void Write(IReadOnlyList<LevelResult> results, string path)
     {
         var plot = new Plot();
         plot.Font.Set(FontName);
-        int last = results.Count == 0 ? Bands[0].Last : results.Max(r => r.Level);
+        int last = results.Count == 0 ? DifficultyCurve.Bands[0].Last : results.Max(r => r.Level);
         // The chart runs to the end of the band that holds the last level, so every band shown is whole.
-        int right = Bands.First(b => b.Last >= last || b == Bands[^1]).Last;
+        int right = DifficultyCurve.Bands.First(b => b.Last >= last || b == DifficultyCurve.Bands[^1]).Last;
         var thinking = results.Select(r => (r.Level, Thinking: ThinkingDifficulty.Of(r))).Where(x => x.Thinking is not null).ToList();
         double top = Math.Max(5, thinking.Select(x => x.Thinking!.Figure).DefaultIfEmpty(0).Max() * ShareTop / 100);
 
-        for (int i = 0; i < Bands.Count && Bands[i].First <= right; i++)
+        for (int i = 0; i < DifficultyCurve.Bands.Count && DifficultyCurve.Bands[i].First <= right; i++)
         {
-            var (first, end, adds) = Bands[i];
+            var (first, end, adds) = DifficultyCurve.Bands[i];
             var span = plot.Add.HorizontalSpan(first - 0.5, Math.Min(end, right) + 0.5);
             span.FillStyle.Color = (i % 2 == 0 ? Colors.SteelBlue : Colors.Orange).WithAlpha(0.08);
             span.LineStyle.Width = 0;
