@@ -135,7 +135,8 @@ internal static class LevelLint
             {
                 string path = PathOf(level, o);
                 int seen = names[path] = names.GetValueOrDefault(path) + 1;
-                yield return new Thing(o, kind, seen == 1 ? path : $"{path} ({Ordinal(seen)})");
+                // A reference names the first of siblings that share a name; the others are told apart by their count.
+                yield return new Thing(o, kind, seen == 1 ? path : $"{path} #{seen}");
                 continue;
             }
             foreach (var child in t.Children.Reverse()) pending.Push(child);
@@ -284,7 +285,7 @@ internal static class LevelLint
             }
         }
         foreach (var (thing, when) in floating)
-            yield return new LintFinding(level, thing.Subject, $"hangs in the air {when}", $"nothing drawn within {SupportReach:0.##} under it; say why in \"afloat\"");
+            yield return new LintFinding(level, thing.Subject, $"hangs in the air {when}", string.Create(CultureInfo.InvariantCulture, $"nothing drawn within {SupportReach:0.##} under it; say why in \"afloat\""));
         foreach (var (excusedObject, reference) in excused.Where(e => !everHung.Contains(e.Key)))
             yield return new LintFinding(level, $"afloat \"{reference}\"", "never hangs in the air: it rests on something whenever the world comes to rest");
     }
@@ -310,11 +311,4 @@ internal static class LevelLint
 
     private static string Show(ScreenBox box) =>
         string.Create(CultureInfo.InvariantCulture, $"x {box.Left:0} to {box.Right:0}, y {box.Top:0} to {box.Bottom:0}");
-
-    private static string Ordinal(int n) => n switch
-    {
-        2 => "2nd",
-        3 => "3rd",
-        _ => $"{n}th",
-    };
 }
