@@ -9,8 +9,12 @@ namespace Unpinned.Desktop.Solving;
 /// </summary>
 internal sealed class LintAllowance
 {
-    /// <summary>Where the check finds the file, from the root of the checkout it runs in.</summary>
+    /// <summary>Where the file lives, from the root of the checkout whose levels are checked.</summary>
     public const string DefaultPath = "docs/levels/lint-allowed.txt";
+
+    /// <summary>The file of the checkout that holds <paramref name="assetsFolder"/>, wherever the check is run from.</summary>
+    public static string BesideAssets(string assetsFolder) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(assetsFolder)) ?? ".", DefaultPath);
 
     private readonly HashSet<string> entries;
 

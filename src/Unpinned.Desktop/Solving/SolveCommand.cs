@@ -73,7 +73,7 @@ internal sealed class SolveCommand : Command
     /// <param name="workers">How many levels' pieces run at once; the results do not depend on it.</param>
     /// <param name="setup">What each runtime is made from; by default the assets <see cref="AssetsLocation"/> finds, and no log.</param>
     /// <param name="chart">What draws the report's chart; without one a report folder is refused before anything is solved.</param>
-    /// <param name="allowance">The lint findings the check lets pass; <see cref="LintAllowance.DefaultPath"/> by default.</param>
+    /// <param name="allowance">The lint findings the check lets pass; by default the file of the checkout the assets come from (<see cref="LintAllowance.BesideAssets"/>).</param>
     public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null,
         ReportChart? chart = null, string? allowance = null)
     {
@@ -138,7 +138,7 @@ internal sealed class SolveCommand : Command
 
         var findings = looks.SelectMany(l => l.Findings).ToList();
         if (everyLevel) findings.AddRange([.. LevelLikeness.Findings(looks, pairs), .. DifficultyCurve.Findings(results)]);
-        var allowed = LintAllowance.Read(allowance ?? LintAllowance.DefaultPath);
+        var allowed = LintAllowance.Read(allowance ?? LintAllowance.BesideAssets(setup.AssetsFolder));
         var (notAllowed, stale) = allowed.Judge(findings, everyLevel);
         foreach (var finding in notAllowed) output.WriteLine($"lint: {finding}");
         foreach (string entry in stale) output.WriteLine($"lint: {allowed.Path} allows \"{entry}\", which is no longer found: take the line out");

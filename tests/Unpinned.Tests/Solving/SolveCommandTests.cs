@@ -112,6 +112,14 @@ public class SolveCommandTests
         Assert.Equal(lintLines.Select(l => l.Replace("@", allowance, StringComparison.Ordinal)), Lines(output).Where(l => l.StartsWith("lint: ", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void The_check_reads_the_allowance_file_of_the_checkout_its_assets_come_from_wherever_it_runs()
+    {
+        string checkout = Path.Combine(Path.GetTempPath(), "some-checkout");
+
+        Assert.Equal(Path.Combine(checkout, "docs", "levels", "lint-allowed.txt"), Path.GetFullPath(LintAllowance.BesideAssets(Path.Combine(checkout, "assets"))));
+    }
+
     private const string HiddenKnob = "LEVEL_1: pin /GatePin: its knob shows less than 12 px across, hidden behind /Screen";
 
     private static string[] Lines(StringWriter output) =>
