@@ -287,7 +287,12 @@ internal static class LevelLint
         foreach (var (thing, when) in floating)
             yield return new LintFinding(level, thing.Subject, $"hangs in the air {when}", string.Create(CultureInfo.InvariantCulture, $"nothing drawn within {SupportReach:0.##} under it; say why in \"afloat\""));
         foreach (var (excusedObject, reference) in excused.Where(e => !everHung.Contains(e.Key)))
-            yield return new LintFinding(level, $"afloat \"{reference}\"", "never hangs in the air: it rests on something whenever the world comes to rest");
+        {
+            bool looked = watched.Any(t => DrawnScene.IsPartOf(t.Object, excusedObject) || DrawnScene.IsPartOf(excusedObject, t.Object));
+            yield return new LintFinding(level, $"afloat \"{reference}\"", looked
+                ? "never hangs in the air: it rests on something whenever the world comes to rest"
+                : "names nothing the lint looks for in the air (scenery, pins, coins and flying spikes may hang)");
+        }
     }
 
     private static string Moment(TapStep tap) => $"after the stored solution's tap on \"{tap.Aim}\"";

@@ -36,6 +36,9 @@ public class LevelLintTests
     // An excuse for spikes that stand on the floor.
     [InlineData("""{"template": "SpikeRow", "name": "Spikes", "position": [2, 0, 0]},""", "\"afloat\": {\"/Spikes\": \"hangs from a rope the picture leaves out\"},",
         "LEVEL_1: afloat \"/Spikes\": never hangs in the air: it rests on something whenever the world comes to rest")]
+    // An excuse for a wall, which the lint never asks to stand on anything.
+    [InlineData("", "\"afloat\": {\"/WallLeft\": \"a wall needs no excuse\"},",
+        "LEVEL_1: afloat \"/WallLeft\": names nothing the lint looks for in the air (scenery, pins, coins and flying spikes may hang)")]
     public void A_fault_made_on_purpose_is_one_line(string children, string root, string finding)
     {
         Assert.Equal([finding], Findings(LintFixtures.Level(1, children, root)));
