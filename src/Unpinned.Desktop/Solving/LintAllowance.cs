@@ -26,17 +26,23 @@ internal sealed class LintAllowance
 
     public string Path { get; }
 
-    /// <summary>The file's entries; none when it does not exist.</summary>
-    public static LintAllowance Read(string path)
+    /// <summary>The file's entries; none when it does not exist, and none with the reason when it cannot be read.</summary>
+    public static LintAllowance Read(string path, out string? problem)
     {
+        problem = null;
         var entries = new HashSet<string>(StringComparer.Ordinal);
-        if (File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path)) return new LintAllowance(path, entries);
+        try
         {
             foreach (string line in File.ReadAllLines(path))
             {
                 string entry = line.Trim();
                 if (entry.Length > 0 && !entry.StartsWith('#')) entries.Add(entry);
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot read the lint's allowance file \"{path}\": {e.Message}";
         }
         return new LintAllowance(path, entries);
     }

@@ -138,7 +138,12 @@ internal sealed class SolveCommand : Command
 
         var findings = looks.SelectMany(l => l.Findings).ToList();
         if (everyLevel) findings.AddRange([.. LevelLikeness.Findings(looks, pairs), .. DifficultyCurve.Findings(results)]);
-        var allowed = LintAllowance.Read(allowance ?? LintAllowance.BesideAssets(setup.AssetsFolder));
+        var allowed = LintAllowance.Read(allowance ?? LintAllowance.BesideAssets(setup.AssetsFolder), out string? unreadable);
+        if (unreadable is not null)
+        {
+            output.WriteLine($"lint: {unreadable}");
+            problems.Add(unreadable);
+        }
         var (notAllowed, stale) = allowed.Judge(findings, everyLevel);
         foreach (var finding in notAllowed) output.WriteLine($"lint: {finding}");
         foreach (string entry in stale) output.WriteLine($"lint: {allowed.Path} allows \"{entry}\", which is no longer found: take the line out");

@@ -120,6 +120,21 @@ public class SolveCommandTests
         Assert.Equal(Path.Combine(checkout, "docs", "levels", "lint-allowed.txt"), Path.GetFullPath(LintAllowance.BesideAssets(Path.Combine(checkout, "assets"))));
     }
 
+    [Fact]
+    public void An_allowance_file_that_cannot_be_read_is_one_line_and_fails_the_check()
+    {
+        var (assets, setup) = LintFixtures.Assets(LintFixtures.Level(1));
+        using var _ = assets;
+        string allowance = assets.File("lint-allowed.txt");
+        Directory.CreateDirectory(allowance);
+        var output = new StringWriter();
+
+        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: allowance);
+
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith($"lint: cannot read the lint's allowance file \"{allowance}\": ", Assert.Single(Lines(output), l => l.StartsWith("lint: ", StringComparison.Ordinal)));
+    }
+
     private const string HiddenKnob = "LEVEL_1: pin /GatePin: its knob shows less than 12 px across, hidden behind /Screen";
 
     private static string[] Lines(StringWriter output) =>
