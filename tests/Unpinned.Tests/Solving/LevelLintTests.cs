@@ -62,7 +62,7 @@ public class LevelLintTests
 
         var controls = InterfaceControls.Of(runtime, ads).ToDictionary(c => c.Name, c => c.Box);
 
-        Assert.Equal(["CoinBar", "LevelPlate", "RestartButton", "ShopBtn", "SoundButton", "banner", "btn50Coin", "skipButton"], controls.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["CoinBar", "HintButton", "LevelPlate", "LevelsButton", "RestartButton", "ShopBtn", "SoundButton", "banner", "btn50Coin", "skipButton"], controls.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(new ScreenBox(0, 670, 1280, 720), controls["banner"]);
         // The coin counter is anchored 24 px in from the top right corner and 20 px down, 210 by 60.
         Assert.Equal(new ScreenBox(1046, 20, 1256, 80), controls["CoinBar"]);
