@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Makes the release: a self-contained build of the game per platform, which a player runs
-# without the .NET SDK, with its assets, licence notices and README.txt beside the program.
+# without the .NET SDK, with its assets, licence notices and README.txt beside the program
+# (and, for Linux, a menu entry and the icons in the hicolor layout). The level tools
+# (src/Unpinned.Tools) never go into a release.
 #
 #   scripts/publish.sh [--out FOLDER] [linux-x64] [win-x64]
 #
@@ -18,7 +20,7 @@ while (($#)); do
       [ $# -ge 2 ] || { echo "publish.sh: --out needs a folder" >&2; exit 2; }
       out=$2; shift 2 ;;
     linux-x64 | win-x64) platforms+=("$1"); shift ;;
-    -h | --help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "publish.sh: unknown platform or option '$1' (the platforms are linux-x64 and win-x64)" >&2; exit 2 ;;
   esac
 done
@@ -37,8 +39,12 @@ for platform in "${platforms[@]}"; do
   rm -rf "$folder"
   dotnet publish src/Unpinned.Desktop --nologo -v quiet -c Release -r "$platform" --self-contained \
     --artifacts-path "$build/$platform" -o "$folder"
-  for needed in assets README.txt THIRD-PARTY-NOTICES-Raylib.txt; do
-    [ -e "$folder/$needed" ] || { echo "publish.sh: $platform build lacks $needed" >&2; exit 1; }
+  needed=(assets README.txt THIRD-PARTY-NOTICES-Raylib.txt)
+  case "$platform" in
+    linux-x64) needed+=(unpinned.desktop icons/hicolor/256x256/apps/unpinned.png) ;;
+  esac
+  for file in "${needed[@]}"; do
+    [ -e "$folder/$file" ] || { echo "publish.sh: $platform build lacks $file" >&2; exit 1; }
   done
   case "$platform" in
     linux-x64)

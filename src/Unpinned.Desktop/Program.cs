@@ -2,6 +2,7 @@ using Unpinned.Desktop.Ads;
 using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Window;
+using Unpinned.Desktop.Workbench;
 using Unpinned.Game;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
@@ -20,17 +21,21 @@ internal static class Program
         if (options.ReplayPath is { } replayPath && (replay = ReplayPlan.Read(replayPath, options.Level, out string problem)) is null)
             return Fail(problem, ParsedArguments.Invalid.ExitCode);
         if (OutputPaths.Problem(options.ScreenshotPath, options.DumpPath, options.StorePath) is { } pathProblem) return Fail(pathProblem, ParsedArguments.Invalid.ExitCode);
-        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
         // Without its templates the game would open on an empty picture and report nothing wrong.
-        if (new RuntimeSetup().AssetsFolder is var assets && !Directory.Exists(assets))
+        if (AssetsLocation.Current is var assets && !Directory.Exists(assets))
             return Fail($"unpinned: the assets folder {assets} is missing; keep it beside the program (reinstall the game)");
+        if (LevelProblem(options, replay, options.ReplayPath, assets) is { } levelProblem) return Fail(levelProblem, ParsedArguments.Invalid.ExitCode);
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } displayProblem) return Fail(displayProblem);
 
+        // Before the log opens, so the old log moves over with the rest.
+        string? moved = options.StorePath is null ? DataFolder.OfThisMachine.MoveOldFiles() : null;
         string storePath = Path.GetFullPath(options.StorePath ?? ProgressStore.DefaultPath());
         return Guarded(Path.Combine(Path.GetDirectoryName(storePath)!, "unpinned.log"), new ConsoleLogSink(), log =>
         {
+            if (moved is not null) log.Write(moved);
             // A replay is a look at a level, not a game played: it leaves the player's progress alone.
             var store = replay is not null && options.StorePath is null ? ProgressStore.InMemory() : ProgressStore.Open(storePath, log);
-            var setup = new RuntimeSetup { Store = store, Log = log, WaitForSceneLoads = options.Headless };
+            var setup = new RuntimeSetup { AssetsFolder = assets, Store = store, Log = log, WaitForSceneLoads = options.Headless };
             if (options.ChosenSeed(() => (ulong)DateTime.UtcNow.Ticks) is { } seed)
             {
                 setup = setup with { Seed = seed };
@@ -41,6 +46,21 @@ internal static class Program
             if (options.DumpPath is { } dumpPath) SceneDump.Write(runtime, dumpPath);
             return exitCode;
         });
+    }
+
+    /// <summary>
+    /// The line for a level to show that has no template, else null. A level being watched may
+    /// not have its file yet: the watch shows it once it is saved.
+    /// </summary>
+    private static string? LevelProblem(Options options, ReplayPlan? replay, string? replayPath, string assets)
+    {
+        if (options.Watch || (replay?.Level ?? options.Level) is not { } level) return null;
+        var shipped = ShippedLevels.In(assets);
+        if (shipped.Contains(level)) return null;
+        string missing = $"{LevelController.LevelName(level)} is not among the shipped levels ({shipped})";
+        return options.Level is null
+            ? $"unpinned: {replayPath}: $.level: {missing}"
+            : new ParsedArguments.Invalid($"--level {level}: {missing}").Line;
     }
 
     private static (Runtime, int ExitCode) RunHeadless(Options options, RuntimeSetup setup, ReplayPlan? replay)
@@ -76,7 +96,7 @@ internal static class Program
         else
         {
             runtime = Start(options, setup);
-            using var watch = options is { Watch: true, Level: { } level } ? LevelWatch.Start(runtime, level, setup.AssetsFolder) : null;
+            using var watch = options is { Watch: true, Level: { } level } ? WatchTools.Start(runtime, level, setup.AssetsFolder) : null;
             window.Run(runtime, options.Frames, watch);
         }
         if (options.ScreenshotPath is { } path) window.SaveScreenshot(path);
@@ -99,7 +119,9 @@ internal static class Program
         string? logPath = fullStorePath is null ? null : Path.Combine(Path.GetDirectoryName(fullStorePath)!, "unpinned.log");
         return Guarded(logPath, new StandardErrorLogSink(), log =>
         {
-            var setup = new RuntimeSetup { Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
+            // Verify's console carries its report alone; the log file says which assets it read.
+            log.Note(AssetsLocation.Line(AssetsLocation.Current));
+            var setup = new RuntimeSetup { AssetsFolder = AssetsLocation.Current, Log = log, Store = fullStorePath is null ? null : ProgressStore.Open(fullStorePath, log) };
             if (seed is { } chosen) setup = setup with { Seed = chosen };
             return LevelVerification.Run(setup, Console.Out) ? 0 : 1;
         });

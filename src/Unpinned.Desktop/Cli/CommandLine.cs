@@ -28,11 +28,10 @@ internal static class CommandLine
     {
         var root = new PlayCommand();
         root.Aliases.Add(PlayWord);
-        // The version would be the assembly's, which tells a player nothing.
-        foreach (var version in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(version);
         root.Subcommands.Add(new VerifyCommand());
         root.Subcommands.Add(new Solving.SolveCommand());
         root.Subcommands.Add(new SoundsCommand());
+        root.Subcommands.Add(new NewLevelCommand());
         return root;
     }
 
@@ -54,21 +53,16 @@ internal static class CommandLine
     public static ParsedArguments Parse(IReadOnlyList<string> args)
     {
         var parsed = Root.Parse(args, Parsing);
-        if (parsed.Action is HelpAction) return new ParsedArguments.Ready(parsed);
-        return Mistake(parsed, args) is { } problem ? new ParsedArguments.Invalid(problem) : new ParsedArguments.Ready(parsed);
+        // Help is for a command line still being written, so the rules across its options wait; a word nobody expects does not.
+        var problem = parsed.Action is HelpAction ? Stray(parsed) : Mistake(parsed, args);
+        return problem is null ? new ParsedArguments.Ready(parsed) : new ParsedArguments.Invalid(problem);
     }
 
     /// <summary>The first thing wrong, in the game's words: words nobody expects, then an option's value, then the rules across options.</summary>
     private static string? Mistake(ParseResult parsed, IReadOnlyList<string> args)
     {
         var command = parsed.CommandResult.Command;
-        if (parsed.UnmatchedTokens.FirstOrDefault() is { } stray)
-        {
-            if (!stray.StartsWith('-')) return $"unexpected argument \"{stray}\"";
-            return command == Root
-                ? $"unknown option \"{stray}\""
-                : $"{command.Name} takes no option but {string.Join(" or ", command.Options.Where(Shown).Select(Usage))}, got \"{stray}\"";
-        }
+        if (Stray(parsed) is { } stray) return stray;
         // Options before a command word belong to playing, not to the command, and playing is not a command's prefix.
         if (command != Root && (args[0] == PlayWord || parsed.RootCommandResult.Children.OfType<OptionResult>().Any(o => !o.Implicit)))
             return $"unexpected argument \"{command.Name}\"";
@@ -76,6 +70,20 @@ internal static class CommandLine
         // bad value is the first thing to mend, so every value is read before the rules speak.
         foreach (var option in parsed.CommandResult.Children.OfType<OptionResult>()) Read(option);
         return (parsed.Errors.FirstOrDefault(e => e.SymbolResult is not CommandResult) ?? parsed.Errors.FirstOrDefault())?.Message;
+    }
+
+    /// <summary>The first word on the command line that no command or option expects, said as a mistake.</summary>
+    private static string? Stray(ParseResult parsed)
+    {
+        var command = parsed.CommandResult.Command;
+        // A command's list of arguments takes an unknown option as one more argument.
+        var stray = parsed.UnmatchedTokens.FirstOrDefault()
+            ?? parsed.CommandResult.Children.OfType<ArgumentResult>().SelectMany(a => a.Tokens).Select(t => t.Value).FirstOrDefault(t => t.StartsWith('-'));
+        if (stray is null) return null;
+        if (!stray.StartsWith('-')) return $"unexpected argument \"{stray}\"";
+        return command == Root
+            ? $"unknown option \"{stray}\""
+            : $"{command.Name} takes no option but {string.Join(" or ", command.Options.Where(Shown).Select(Usage))}, got \"{stray}\"";
     }
 
     private static void Read(OptionResult option)
@@ -92,10 +100,11 @@ internal static class CommandLine
 
     private static string Usage(Command command) =>
         string.Join(' ', new[] { command == Root ? $"Unpinned [{PlayWord}]" : $"Unpinned {command.Name}" }
-            .Concat(command.Arguments.Select(a => $"[{a.Name} ...]"))
+            .Concat(command.Arguments.Select(a => a.Arity.MaximumNumberOfValues == 1 ? a.Name : $"[{a.Name} ...]"))
             .Concat(command.Options.Where(Shown).Select(o => $"[{Usage(o)}]")));
 
     private static string Usage(Option option) => option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
 
-    private static bool Shown(Option option) => option is not HelpOption && !option.Hidden;
+    // Asking for help or the version is no way to play, so neither crowds the usage line shown with each mistake.
+    private static bool Shown(Option option) => option is not (HelpOption or VersionOption) && !option.Hidden;
 }

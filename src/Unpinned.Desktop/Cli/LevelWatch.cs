@@ -69,7 +69,7 @@ internal sealed class LevelWatch : IDisposable
     public static LevelWatch Start(Runtime runtime, int level, string folder)
     {
         var watch = new LevelWatch(runtime, level, folder);
-        runtime.Log.Write($"watching {folder} for changes to {watch.levelName} and the blocks it uses");
+        runtime.Log.Write($"watching {folder} for changes to {watch.levelName} and the blocks it uses ({AssetsLocation.Kind(folder)})");
         return watch;
     }
 

@@ -1,7 +1,7 @@
 namespace Unpinned.Desktop.Cli;
 
 /// <summary>
-/// Checks, before a run, that the files asked for can be written: a mistake in a path is
+/// Checks, before a run, that the files and folders asked for can be written: a mistake in a path is
 /// reported at once, not after the whole run, and progress is never lost to one.
 /// </summary>
 internal static class OutputPaths
@@ -14,6 +14,15 @@ internal static class OutputPaths
         // The progress file's folder is made when missing, so only a file in the way stops it.
         if (storePath is not null && Problem(storePath, folderIsMade: true) is { } storeProblem) return $"unpinned: cannot keep progress in \"{storePath}\": {storeProblem}";
         return null;
+    }
+
+    /// <summary>What stops a folder (made when missing, with the folders above it) from being written into at <paramref name="path"/>, else null.</summary>
+    public static string? FolderProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return null;
+        if (File.Exists(full)) return "it is a file, not a folder";
+        return Problem(full, folderIsMade: true);
     }
 
     private static string? Problem(string path, bool folderIsMade)

@@ -8,7 +8,7 @@ internal abstract record ParsedArguments
 {
     private ParsedArguments() { }
 
-    /// <summary>A command with good arguments, or a request for help, which wins over any mistake.</summary>
+    /// <summary>A command with good arguments, or a request for help, which wins over any mistake but a word nobody expects.</summary>
     public sealed record Ready(ParseResult Result) : ParsedArguments
     {
         public bool ShowsHelp => Result.Action is HelpAction;

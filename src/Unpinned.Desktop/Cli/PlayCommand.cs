@@ -19,7 +19,7 @@ internal sealed class PlayCommand : RootCommand
     private readonly Option<int?> frames = CommandOptions.Count("--frames", "N", "stop after N frames", "frame");
 
     private readonly Option<int?> fps = CommandOptions.Number("--fps", "N",
-        "draw the window at N frames a second instead of the game's own 60, or 0 for as fast as it can; a replay's frames stay 1/60 s of game time, so it then plays out sooner (needs a window)",
+        "draw the window at N frames a second instead of the game's own 60, or 0 for as fast as it can; a replay's frames stay 1/60 s of game time and follow the clock, as play does (needs a window)",
         0, MostFramesPerSecond, $"--fps needs a frame rate from 0 (as fast as it can) to {MostFramesPerSecond}");
 
     private readonly Option<string?> screenshot = CommandOptions.File("--screenshot", "FILE", "save the picture as a PNG after the last frame (needs a window)");

@@ -25,7 +25,7 @@ internal sealed class SoundsCommand : Command
     {
         try
         {
-            if (FileInTheWay(folder) is { } file) throw new IOException(file == Path.GetFullPath(folder) ? "it is a file, not a folder" : $"\"{file}\" is a file, not a folder");
+            if (OutputPaths.FolderProblem(folder) is { } problem) throw new IOException(problem);
             Directory.CreateDirectory(folder);
             foreach (string name in ClipSynthesizer.Names)
             {
@@ -41,17 +41,6 @@ internal sealed class SoundsCommand : Command
             errors.WriteLine($"unpinned: sounds: cannot write into \"{folder}\": {e.Message}");
             return ParsedArguments.Invalid.ExitCode;
         }
-    }
-
-    /// <summary>The folder itself or the first folder above it that is a file, else null.</summary>
-    private static string? FileInTheWay(string folder)
-    {
-        for (string? path = Path.GetFullPath(folder); path is not null; path = Path.GetDirectoryName(path))
-        {
-            if (File.Exists(path)) return path;
-            if (Directory.Exists(path)) return null;
-        }
-        return null;
     }
 
     private static string Describe(string path, short[] samples)

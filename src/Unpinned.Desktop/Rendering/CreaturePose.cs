@@ -27,9 +27,6 @@ internal static class CreaturePose
     /// <summary>Downward speed past which an animal counts as falling rather than standing.</summary>
     private const float FallingSpeed = 0.5f;
 
-    /// <summary>Ground speed past which a walking animal is shown running: a chase adds 1.5 to its walk.</summary>
-    private const float RunningSpeed = 2f;
-
     // How fast each animal went lately: the animator says "walk" whether it strolls or chases.
     private static readonly ConditionalWeakTable<GameObject, Gait> gaits = [];
 
@@ -56,7 +53,7 @@ internal static class CreaturePose
         pose = Matrix4x4.Identity;
         if (o.GetComponent<AnimalScript>() is { } animal && o.GetComponent<Animator>() is { } animator)
         {
-            Track(o, now);
+            Track(animal, now);
             pose = Body(PoseOf(animal, animator), now - animator.StateSince, now, MiddleOf(o));
             return true;
         }
@@ -141,17 +138,20 @@ internal static class CreaturePose
 
     private static float RunStride(float now) => MathF.Sin(now * MathF.PI * 2f * RunningStridesPerSecond);
 
-    /// <summary>Measures the animal's ground speed since it was last drawn, once per frame.</summary>
-    private static void Track(GameObject animal, float now)
+    /// <summary>
+    /// Measures the animal's ground speed since it was last drawn, once per frame: past half the
+    /// chase's bonus over its own walking speed, it is shown running.
+    /// </summary>
+    private static void Track(AnimalScript animal, float now)
     {
-        var gait = gaits.GetOrCreateValue(animal);
+        var gait = gaits.GetOrCreateValue(animal.GameObject);
         if (now <= gait.Time) return;
         var position = animal.Transform.Position;
         if (!float.IsNaN(gait.Time))
         {
             var moved = position - gait.Position;
             moved.Y = 0f;
-            gait.Running = moved.Length() / (now - gait.Time) > RunningSpeed;
+            gait.Running = moved.Length() / (now - gait.Time) > animal.speed + AnimalScript.ChaseBonus / 2f;
         }
         (gait.Position, gait.Time) = (position, now);
     }

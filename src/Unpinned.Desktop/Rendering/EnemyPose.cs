@@ -19,8 +19,6 @@ namespace Unpinned.Desktop.Rendering;
 internal static class EnemyPose
 {
     private const float TurnDegreesPerSecond = 540f;
-    private const float BoxerWindUp = 1.5f;
-    private const float SwordWindUp = 0.8f;
     private const float BlowSeconds = 0.12f;
 
     /// <summary>What the renderer remembers of one enemy between frames: its last pose and since when, and the facing it drew.</summary>
@@ -53,8 +51,8 @@ internal static class EnemyPose
         float? degrees = (ownerAnimator.State, enemy) switch
         {
             (AnimTriggers.Shoot, ShooterController or ShooterProController) when o.Name == "ArmR" && GunOf(enemy) is { } aimed => 90f + PitchUp(aimed),
-            (AnimTriggers.Boxing, BoxingBrixController) => Boxing(o.Name == "ArmR", now - owned.Since, now),
-            (AnimTriggers.Sword, SwordController) => o.Name == "ArmR" ? Sword(now - owned.Since) : 20f,
+            (AnimTriggers.Boxing, BoxingBrixController boxer) => Boxing(o.Name == "ArmR", now - owned.Since, now, boxer.WindUp),
+            (AnimTriggers.Sword, SwordController sword) => o.Name == "ArmR" ? Sword(now - owned.Since, sword.WindUp) : 20f,
             _ => null,
         };
         if (degrees is not { } swing) return false;
@@ -95,18 +93,18 @@ internal static class EnemyPose
     }
 
     /// <summary>Forward swing of a boxer's arm: the left keeps guard, the right draws back, then jabs home and stays out.</summary>
-    private static float Boxing(bool right, float since, float now)
+    private static float Boxing(bool right, float since, float now, float windUp)
     {
         if (!right) return 75f + 5f * Wave(now);
-        if (since < BoxerWindUp) return -40f - 15f * MathF.Abs(Wave(now));
-        return Lerp(-40f, 95f, (since - BoxerWindUp) / BlowSeconds);
+        if (since < windUp) return -40f - 15f * MathF.Abs(Wave(now));
+        return Lerp(-40f, 95f, (since - windUp) / BlowSeconds);
     }
 
     /// <summary>Forward swing of the sword arm: raised high through the wind-up, then brought down and held level.</summary>
-    private static float Sword(float since)
+    private static float Sword(float since, float windUp)
     {
-        if (since < SwordWindUp) return Lerp(0f, 165f, since / 0.25f);
-        return Lerp(165f, 80f, (since - SwordWindUp) / BlowSeconds);
+        if (since < windUp) return Lerp(0f, 165f, since / 0.25f);
+        return Lerp(165f, 80f, (since - windUp) / BlowSeconds);
     }
 
     private static Memory Observe(GameObject enemy, Animator animator, float now)

@@ -44,8 +44,7 @@ internal static class LevelVerification
         foreach (var pending in reports)
         {
             var report = pending.Task.GetAwaiter().GetResult();
-            if (setup.Log is { } log)
-                foreach (var line in report.Log) log.Write(line);
+            if (setup.Log is { } log) report.Log.PassOn(log);
             foreach (var line in report.Lines) output.WriteLine(line);
             allGood &= report.Good;
         }
@@ -73,7 +72,7 @@ internal static class LevelVerification
             lines.Add($"{loss}: {Describe(losing)}");
             good = false;
         }
-        return new LevelReport(lines, log.Lines, good);
+        return new LevelReport(lines, log, good);
     }
 
     /// <summary>
@@ -88,7 +87,7 @@ internal static class LevelVerification
         return false;
     }
 
-    private sealed record LevelReport(IReadOnlyList<string> Lines, IReadOnlyList<string> Log, bool Good);
+    private sealed record LevelReport(IReadOnlyList<string> Lines, MemoryLogSink Log, bool Good);
 
     public static IEnumerable<int> Levels(IEnumerable<string> templateNames) =>
         templateNames

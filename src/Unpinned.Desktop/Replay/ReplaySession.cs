@@ -13,6 +13,7 @@ internal sealed class ReplaySession
     private readonly ReplayPlan plan;
     private readonly TapScriptPlayer player;
     private long? wonAt;
+    private Death? death;
     private bool startedElsewhere;
 
     public ReplaySession(ReplayPlan plan, RuntimeSetup setup)
@@ -38,6 +39,7 @@ internal sealed class ReplaySession
         if (Runtime.Time.FrameCount == 1 && !LevelReplay.Shows(plan.Level)) startedElsewhere = true;
         if (startedElsewhere) return;
         if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
+        if (wonAt is null && death is null) death = Death.Now(Runtime.Time.FrameCount);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>
@@ -64,6 +66,55 @@ internal sealed class ReplaySession
             return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(missing)} is missing or broken");
         }
         string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
+        if (death is { } died) return new ReplayOutcome(plan.Level, false, died.Frame, $"{died}{taps}");
         return new ReplayOutcome(plan.Level, false, frame, $"the hero did not reach the end of his path in {frame} frames{taps}");
+    }
+
+    /// <summary>The first death of the hero or the girl he walks to, which loses the level whatever the script does next.</summary>
+    private sealed record Death(string Who, string? Killer, long Frame)
+    {
+        public static Death? Now(long frame)
+        {
+            if (CharacterScript.characterScript.OrNull() is not { } hero) return null;
+            if (hero.HasDied) return new Death("the hero", hero.Killer, frame);
+            if (hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull() is { HasDied: true } girl) return new Death("the girl", girl.Killer, frame);
+            return null;
+        }
+
+        public override string ToString() => Killer is null ? $"{Who} was killed at frame {Frame}" : $"{Who} was killed by {Killer} at frame {Frame}";
+    }
+}
+
+/// <summary>
+/// How many fixed 1/60 s frames a window replay steps at each window frame, so its game time
+/// follows the clock from its first frame, as play does, whatever rate the window draws at: a
+/// window slower than 60 a second steps several, a faster one sometimes none. A stall longer than
+/// the game's longest frame is not caught up afterwards, as play does not catch it up either.
+/// </summary>
+internal sealed class ReplayClock
+{
+    private static readonly int MostAtOnce = (int)MathF.Round(GameTime.MaxFrame / GameTime.FixedStep);
+
+    private TimeSpan start;
+    private long stepped = -1;
+
+    /// <summary>The frames to step now, <paramref name="now"/> being any steady clock's reading.</summary>
+    public int Due(TimeSpan now)
+    {
+        if (stepped < 0)
+        {
+            start = now;
+            stepped = 0;
+        }
+        long due = (long)Math.Floor((now - start).TotalSeconds / GameTime.FixedStep) + 1;
+        long behind = due - stepped;
+        if (behind > MostAtOnce)
+        {
+            start += TimeSpan.FromSeconds((behind - MostAtOnce) * (double)GameTime.FixedStep);
+            behind = MostAtOnce;
+        }
+        int steps = (int)Math.Max(0, behind);
+        stepped += steps;
+        return steps;
     }
 }

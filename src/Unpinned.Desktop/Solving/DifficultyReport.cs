@@ -17,22 +17,22 @@ internal static class DifficultyReport
 
     private const int Neighbours = 10;
 
-    public static void Write(IReadOnlyList<LevelResult> results, string folder)
+    public static void Write(IReadOnlyList<LevelResult> results, string folder, ReportChart chart)
     {
-        File.WriteAllText(Path.Combine(folder, FileName), Text(results));
-        DifficultyChart.Write(results, Path.Combine(folder, DifficultyChart.FileName));
+        File.WriteAllText(Path.Combine(folder, FileName), Text(results, chart.FileName));
+        chart.Draw(results, Path.Combine(folder, chart.FileName));
     }
 
-    public static string Text(IReadOnlyList<LevelResult> results)
+    public static string Text(IReadOnlyList<LevelResult> results, string chartFileName)
     {
         var text = new StringBuilder();
         text.Append("# Level difficulty\n\n");
-        text.Append("Written by `dotnet run --project src/Unpinned.Desktop -- solve --report docs/levels`; run it again after changing a level.\n");
+        text.Append("Written by `dotnet run --project src/Unpinned.Tools -- solve --report docs/levels`; run it again after changing a level.\n");
         text.Append("The solver plays every order of each level's pins, of every length, headless: each tap once nothing of the level moves any more ");
         text.Append($"(or {PinOrderPlay.RestCapFrames / 60} s after the previous one), and again with taps at fixed gaps of 0.5 s and 1.5 s; ");
         text.Append("where the gaps change how some order ends, the level's timing matters and every timing counts as its own sequence. ");
-        text.Append("A sequence ends at the win (which counts only if the hero and the girl are still alive 6 s later: a death while the win panel is up restarts the level), at the hero's death, or when nothing moves any more (stuck).\n\n");
-        text.Append($"![Win share and shortest win by level]({DifficultyChart.FileName})\n\n");
+        text.Append("A sequence ends at the win (after which neither the hero nor the girl can die), at the hero's death, or when nothing moves any more (stuck).\n\n");
+        text.Append($"![Win share and shortest win by level]({chartFileName})\n\n");
         text.Append("| Level | Note | Mechanics | Pins | Sequences (won / killed / stuck) | Win share | Shortest win | Flags |\n");
         text.Append("|---:|---|---|---:|---|---:|---|---|\n");
         foreach (var r in results)

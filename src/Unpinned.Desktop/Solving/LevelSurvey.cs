@@ -16,19 +16,29 @@ internal sealed record LevelSurvey(
     IReadOnlyList<TapStep> Solution,
     IReadOnlyList<IReadOnlyList<TapStep>> Losing)
 {
-    /// <summary>Builds the level once; null, with the reason, when its template is missing or broken.</summary>
+    /// <summary>
+    /// Builds the level once; null, with the reason, when its template is missing or broken: then
+    /// one line per load error, so the designer reads what to mend where the check reports it.
+    /// </summary>
     public static LevelSurvey? Take(int level, RuntimeSetup setup, out string problem)
     {
         problem = "";
+        string name = LevelController.LevelName(level);
         var runtime = LevelReplay.Start(level, setup);
         runtime.Step();
-        var template = runtime.Templates.Load(LevelController.LevelName(level));
-        if (template is null || LevelController.levelController?.NewLevel is not { } placed)
+        if (!runtime.Templates.TryLoad(name, out var template, out var errors))
         {
-            problem = $"{LevelController.LevelName(level)}: the level template is missing or broken";
+            problem = errors.Count == 0
+                ? $"{name}: the level template does not load"
+                : string.Join(Environment.NewLine, errors.Select(e => $"{name}: does not load: {e}"));
             return null;
         }
-        var storedTargets = template.Solution.Concat(template.Losing.SelectMany(l => l)).Select(t => t.Target).OfType<string>().Distinct().ToList();
+        if (LevelController.levelController?.NewLevel is not { } placed)
+        {
+            problem = $"{name}: the level template is missing or broken";
+            return null;
+        }
+        var storedTargets = template!.Solution.Concat(template.Losing.SelectMany(l => l)).Select(t => t.Target).OfType<string>().Distinct().ToList();
         var pins = placed.GetComponentsInChildren<pinScript>(includeInactive: true)
             .Select(pin => TapName(placed, pin.Transform, storedTargets))
             .ToList();

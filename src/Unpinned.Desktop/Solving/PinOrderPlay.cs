@@ -56,11 +56,6 @@ internal static class PinOrderPlay
         game.WaitForRest(LevelReplay.GraceFrames);
         long ended = runtime.Time.FrameCount;
         var ending = game.Ending ?? Ending.Stuck;
-        if (ending == Ending.Won && LevelReplay.DiesAfterWin(runtime) is { } died)
-        {
-            ending = Ending.Killed;
-            ended = died;
-        }
         // The runtime keeps the frame going past a throw; the solver still says it happened.
         if (runtime.Errors.Count > 0) problems.Add($"game code threw {runtime.Errors.Count} time(s), first: {runtime.Errors[0].GetType().Name}: {runtime.Errors[0].Message}");
         return new SequenceResult(order, timing, ending, ended, problems);

@@ -37,7 +37,7 @@ internal sealed class SolveCommand : Command
         Arguments.Add(levels);
         Options.Add(report);
         Options.Add(check);
-        SetAction(parsed => Run(Levels(parsed), ReportFolder(parsed), Checks(parsed), Console.Out, Console.Error));
+        SetAction(parsed => Run(Levels(parsed), ReportFolder(parsed), Checks(parsed), Console.Out, Console.Error, chart: ReportChart.Installed));
     }
 
     public IReadOnlyList<int> Levels(ParseResult parsed) => parsed.GetValue(levels) ?? [];
@@ -69,16 +69,31 @@ internal sealed class SolveCommand : Command
     /// <param name="levels">The level numbers to solve; empty for every shipped level.</param>
     /// <param name="reportFolder">Where to write the report and chart; null for none.</param>
     /// <param name="workers">How many levels' pieces run at once; the results do not depend on it.</param>
-    /// <param name="setup">What each runtime is made from; the shipped assets and no log by default.</param>
-    public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null)
+    /// <param name="setup">What each runtime is made from; by default the assets <see cref="AssetsLocation"/> finds, and no log.</param>
+    /// <param name="chart">What draws the report's chart; without one a report folder is refused before anything is solved.</param>
+    public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null,
+        ReportChart? chart = null)
     {
-        setup ??= new RuntimeSetup { Log = new Unpinned.Platform.Logging.Log() };
+        // A report that cannot be written is a mistake to hear of now, not after the whole solve.
+        if (reportFolder is not null && OutputPaths.FolderProblem(reportFolder) is { } reportProblem)
+        {
+            errors.WriteLine($"unpinned: solve: cannot write the report into \"{reportFolder}\": {reportProblem}");
+            return BadArgumentsExitCode;
+        }
+        if (reportFolder is not null && chart is null)
+        {
+            errors.WriteLine($"unpinned: {ReportChart.Missing}");
+            return BadArgumentsExitCode;
+        }
+        bool ownSetup = setup is null;
+        setup ??= new RuntimeSetup { AssetsFolder = AssetsLocation.Current, Log = new Unpinned.Platform.Logging.Log() };
         var shipped = LevelVerification.Levels(GameStart.CreateRuntime(setup).Templates.Names).ToList();
         if (Unknown(levels, shipped) is { } wrong)
         {
             errors.WriteLine(wrong);
             return BadArgumentsExitCode;
         }
+        if (ownSetup) errors.WriteLine($"solve: {AssetsLocation.Line(setup.AssetsFolder)}");
         var chosen = levels.Count == 0 ? shipped : levels.Distinct().Order().ToList();
 
         var surveys = new List<LevelSurvey>();
@@ -95,19 +110,19 @@ internal sealed class SolveCommand : Command
         foreach (var result in results) output.WriteLine(Summary(result));
         foreach (string line in problems) output.WriteLine(line);
 
-        if (reportFolder is not null)
+        if (reportFolder is not null && chart is not null)
         {
             try
             {
                 Directory.CreateDirectory(reportFolder);
-                DifficultyReport.Write(results, reportFolder);
+                DifficultyReport.Write(results, reportFolder, chart);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"unpinned: solve: cannot write the report into \"{reportFolder}\": {e.Message}");
                 return 1;
             }
-            output.WriteLine($"wrote {Path.Combine(reportFolder, DifficultyReport.FileName)} and {Path.Combine(reportFolder, DifficultyChart.FileName)}");
+            output.WriteLine($"wrote {Path.Combine(reportFolder, DifficultyReport.FileName)} and {Path.Combine(reportFolder, chart.FileName)}");
         }
         if (!check) return problems.Count == 0 ? 0 : 1;
         var faults = results.SelectMany(r => r.Problems()).ToList();

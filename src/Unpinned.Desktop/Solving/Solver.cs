@@ -13,6 +13,9 @@ internal sealed class Solver(RuntimeSetup setup, int workers)
     /// <summary>Called from the workers as each piece of a level finishes: the level, pieces done and pieces in all.</summary>
     public event Action<int, int, int>? PieceDone;
 
+    /// <summary>Stops a solve between pieces with an <see cref="OperationCanceledException"/>, as when a newer save makes it moot.</summary>
+    public CancellationToken Cancel { get; init; }
+
     /// <summary>The results in the order of <paramref name="surveys"/>.</summary>
     public IReadOnlyList<LevelResult> Solve(IReadOnlyList<LevelSurvey> surveys)
     {
@@ -23,7 +26,7 @@ internal sealed class Solver(RuntimeSetup setup, int workers)
         int done = 0;
         // The biggest levels start first so no worker is left with a long piece at the end.
         var byCost = Enumerable.Range(0, pieces.Count).OrderByDescending(i => pieces[i].Survey.Pins.Count).ThenBy(i => i);
-        Parallel.ForEach(byCost, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        Parallel.ForEach(byCost, new ParallelOptions { MaxDegreeOfParallelism = workers, CancellationToken = Cancel }, i =>
         {
             var (survey, timing, first) = pieces[i];
             results[i] = LevelSearch.Explore(survey, timing, first, LevelSearch.LongestOrder(survey.Pins.Count), setup);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Unpinned.Desktop.Ads;
-using Unpinned.Desktop.Cli;
 using Unpinned.Desktop.Rendering;
 using Unpinned.Desktop.Replay;
 using Unpinned.Desktop.Sound;
+using Unpinned.Desktop.Workbench;
 using Unpinned.Platform;
 using Unpinned.Platform.Logging;
 
@@ -74,10 +74,10 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs window frames until the window is closed or, when given, <paramref name="frames"/> have
-    /// run; the game stands still in those an ad card covers. With a <paramref name="watch"/>,
-    /// the level is rebuilt as its files change.
+    /// run; the game stands still in those an ad card covers. With <paramref name="watch"/>,
+    /// the level is rebuilt as its files change, under the designer's tools.
     /// </summary>
-    public void Run(Runtime runtime, int? frames, LevelWatch? watch = null)
+    public void Run(Runtime runtime, int? frames, WatchTools? watch = null)
     {
         var gate = new FrameGate(Ads, Sound);
         for (int frame = 0; frames is null || frame < frames; frame++)
@@ -89,37 +89,47 @@ internal sealed class GameWindow : IDisposable
             if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Under an ad card the game stands still, its panels included.
             if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
-            watch?.Poll();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
-            bool pointerInPicture = FeedPointer(runtime, box);
+            bool editing = watch?.BeforeFrame(box) ?? false;
+            bool pointerInPicture = FeedPointer(runtime, box, pressable: !editing);
             bool toWindow = DrawsToWindow(box);
             Raylib.BeginDrawing();
             gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow));
             cursor.Show(PointerCursor.For(runtime, runtime.Pointer.Position, pointerInPicture, Ads));
-            Present(box, toWindow, watch?.Problem);
+            Present(box, toWindow, watch);
         }
     }
 
     /// <summary>
     /// Plays a tap script in the window: the script moves the pointer and the mouse is ignored.
     /// Frames are the fixed 1/60 s of a headless run, so the window shows what a headless
-    /// replay of the same frames computes.
+    /// replay of the same frames computes, and they follow the clock from the first, as play
+    /// does. <paramref name="frames"/> counts game frames.
     /// </summary>
     public void Replay(ReplaySession session, int? frames)
     {
         var runtime = session.Runtime;
-        for (int frame = 0; frames is null || frame < frames; frame++)
+        var clock = new ReplayClock();
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        while (frames is null || runtime.Time.FrameCount < frames)
         {
             if (Raylib.WindowShouldClose() || WindowKeys.Read().Quit) return;
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
             bool toWindow = DrawsToWindow(box);
-            session.BeforeStep();
+            int due = clock.Due(real.Elapsed);
+            if (frames is { } last) due = (int)Math.Min(due, last - runtime.Time.FrameCount);
             Raylib.BeginDrawing();
             // Scripted taps land on the picture, so the pin a tap has just reached shows lit.
-            runtime.Step(GameTime.FixedStep, () => renderer.Render(runtime, pointerInPicture: true, toWindow));
-            session.AfterStep();
+            void Render() => renderer.Render(runtime, pointerInPicture: true, toWindow);
+            for (int step = 1; step <= due; step++)
+            {
+                session.BeforeStep();
+                runtime.Step(GameTime.FixedStep, step == due ? Render : null);
+                session.AfterStep();
+            }
+            if (due == 0) Render();
             Present(box, toWindow);
         }
     }
@@ -149,12 +159,12 @@ internal sealed class GameWindow : IDisposable
     /// Hands the runtime the mouse in picture pixels, after the ads have taken the presses that are
     /// theirs; true while it is over the picture, not the bars around it.
     /// </summary>
-    private bool FeedPointer(Runtime runtime, Letterbox box)
+    private bool FeedPointer(Runtime runtime, Letterbox box, bool pressable)
     {
         var point = box.ToPicture(Raylib.GetMousePosition());
         // The last position raylib saw stays put after the mouse leaves the window.
         bool inPicture = Raylib.IsCursorOnScreen() && box.Shows(point);
-        runtime.Pointer.Set(point, Ads.PassPointer(point, inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
+        runtime.Pointer.Set(point, Ads.PassPointer(point, pressable && inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
         return inPicture;
     }
 
@@ -162,10 +172,10 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Ends the window frame begun before the game's frame: the picture, scaled into the window
-    /// unless it was drawn there already, and over it any <paramref name="problem"/>, a line across
-    /// the top such as a level file that does not load.
+    /// unless it was drawn there already, and over it the designer's tools of a <paramref name="watch"/>
+    /// with its problem, a line across the top such as a level file that does not load.
     /// </summary>
-    private void Present(Letterbox box, bool drawnToWindow, string? problem = null)
+    private void Present(Letterbox box, bool drawnToWindow, WatchTools? watch = null)
     {
         if (!drawnToWindow)
         {
@@ -178,7 +188,8 @@ internal sealed class GameWindow : IDisposable
             Raylib.DrawTexturePro(renderer.Picture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.EndBlendMode();
         }
-        if (problem is not null) DrawProblem(problem);
+        watch?.Draw(box);
+        if (watch?.Problem is { } problem) DrawProblem(problem);
         Raylib.EndDrawing();
     }
 

@@ -22,9 +22,6 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     /// <summary>Beyond any monitor made; a bigger number is a typo, not a wish.</summary>
     public const int MaxSide = 16384;
 
-    /// <summary>A real settings file is a few dozen bytes.</summary>
-    private const int MaxBytes = 64 * 1024;
-
     private const string WidthKey = "windowWidth";
     private const string HeightKey = "windowHeight";
     private const string FullscreenKey = "fullscreen";
@@ -47,22 +44,24 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
 
     internal static WindowSettings Load(string path, Log log, DateTime utcNow)
     {
-        if (!File.Exists(path) && !Directory.Exists(path)) return Default;
-        if (Directory.Exists(path))
-        {
-            // Moving a folder could carry away whatever the player keeps in it.
-            log.Write($"settings file {path} is a folder, not a file; the window opens at its usual size");
-            return Default;
-        }
+        var read = SmallFile.Read(path);
         string problem;
-        try
+        switch (read.Outcome)
         {
-            if (ReadObject(path, out problem) is { } settings) return FromObject(settings, path, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"settings file {path} is unreadable ({e.Message}); the window opens at its usual size");
-            return Default;
+            case SmallFileOutcome.Missing:
+                return Default;
+            case SmallFileOutcome.NotRegular:
+                log.Write($"settings file {path} {read.Problem}; it is left as it is and the window opens at its usual size");
+                return Default;
+            case SmallFileOutcome.Unreadable:
+                log.Write($"settings file {path} {read.Problem}; the window opens at its usual size");
+                return Default;
+            case SmallFileOutcome.Read:
+                if (ReadObject(read.Content, out problem) is { } settings) return FromObject(settings, path, log);
+                break;
+            default:
+                problem = read.Problem;
+                break;
         }
         try
         {
@@ -82,9 +81,21 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     /// </summary>
     public void Save(string path, Log log)
     {
+        if (SmallFile.NotWritable(path) is { } refused)
+        {
+            log.Write($"settings file {path} {refused}; it is left as it is and the window's size is not kept");
+            return;
+        }
+        var read = SmallFile.Read(path);
+        if (read.Outcome == SmallFileOutcome.Unreadable)
+        {
+            // Writing over it would lose whatever a later version keeps there.
+            log.Write($"settings file {path} {read.Problem}; the window's size is not kept");
+            return;
+        }
         try
         {
-            var settings = File.Exists(path) ? ReadObject(path, out _) ?? new JsonObject() : new JsonObject();
+            var settings = read.Outcome == SmallFileOutcome.Read ? ReadObject(read.Content, out _) ?? new JsonObject() : new JsonObject();
             settings[WidthKey] = Width;
             settings[HeightKey] = Height;
             settings[FullscreenKey] = Fullscreen;
@@ -144,19 +155,11 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     }
 
     /// <returns>Null with <paramref name="problem"/> set when the file is not a settings file at all.</returns>
-    private static JsonObject? ReadObject(string path, out string problem)
+    private static JsonObject? ReadObject(byte[] content, out string problem)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[MaxBytes + 1];
-        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > MaxBytes)
-        {
-            problem = $"is too large (over {MaxBytes} bytes)";
-            return null;
-        }
         try
         {
-            if (JsonNode.Parse(buffer.AsSpan(0, length)) is JsonObject settings)
+            if (JsonNode.Parse(content) is JsonObject settings)
             {
                 problem = "";
                 return settings;

@@ -14,7 +14,8 @@ namespace Unpinned.Game;
 public class AnimalScript : Behaviour
 {
     private const float ReachDistance = 1f;
-    private const float ChaseBonus = 1.5f;
+    /// <summary>What a chase adds to the walking speed; the drawn gait turns to a run on it.</summary>
+    public const float ChaseBonus = 1.5f;
     private const float WallTurnDistance = 2f;
     private const float GroundDistance = 0.5f;
     private const float LedgeDropFactor = 1.1f;
@@ -96,7 +97,7 @@ public class AnimalScript : Behaviour
             {
                 if (tag is Tags.Player or Tags.Bait or Tags.EnemyDeer or Tags.EnemyFox)
                 {
-                    Runtime.Log.Write(attack ? "True" : "False");
+                    Runtime.Log.Note(attack ? "True" : "False");
                     attack = false;
                     Fire(AnimTriggers.Attack);
                     StartCoroutine(delay());
@@ -247,7 +248,7 @@ public class AnimalScript : Behaviour
     private void Bleed(GameObject victim)
     {
         if (GameManager.Instance.OrNull()?.BloodEffect is not { } effect) return;
-        var spawned = Instantiate(effect, victim.Transform.Position, effect.Rotation);
+        var spawned = GameManager.TieToLevel(Instantiate(effect, victim.Transform.Position, effect.Rotation));
         Destroy(spawned, BloodLifetime);
     }
 

@@ -11,7 +11,7 @@ public class BoxingBrixController : MeleeFighter
 
     protected override Probes Looks => Row;
     protected override float Reach => 1.3f;
-    protected override float WindUp => 1.5f;
+    public override float WindUp => 1.5f;
     protected override float CorpseLifetime => 2f;
     protected override Removal Victims => Removal.Boxer;
 

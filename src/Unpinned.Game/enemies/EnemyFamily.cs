@@ -200,7 +200,7 @@ public abstract class EnemyFamily : Behaviour
     protected void Bleed(Vector3 at)
     {
         if (GameManager.Instance.OrNull()?.BloodEffect is not { } effect) return;
-        Destroy(Instantiate(effect, at, effect.Rotation), BloodLifetime);
+        Destroy(GameManager.TieToLevel(Instantiate(effect, at, effect.Rotation)), BloodLifetime);
     }
 
     protected void BleedAbove() => Bleed(Transform.Position + Vector3.UnitY * BloodLift);

@@ -22,8 +22,8 @@ public abstract class MeleeFighter : FootedEnemy
     /// <summary>A target closer than this is struck; at exactly this distance the fighter still runs.</summary>
     protected abstract float Reach { get; }
 
-    /// <summary>From the strike at the hero to his death.</summary>
-    protected abstract float WindUp { get; }
+    /// <summary>From the strike at the hero to his death; the drawn blow lands as it ends.</summary>
+    public abstract float WindUp { get; }
 
     protected override void HandleTarget(RaycastHit hit, string tag, GameObject target, float d)
     {
@@ -46,6 +46,6 @@ public abstract class MeleeFighter : FootedEnemy
         windUps++;
         yield return new WaitForSeconds(WindUp);
         windUps--;
-        struck.GetComponent<CharacterScript>().OrNull()?.Dead();
+        struck.GetComponent<CharacterScript>().OrNull()?.Dead(GameObject);
     }
 }

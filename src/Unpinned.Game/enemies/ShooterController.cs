@@ -106,7 +106,7 @@ public class ShooterController : EnemyFamily
         }
         else if (tag == Tags.Player)
         {
-            CharacterScript.characterScript.OrNull()?.Dead();
+            CharacterScript.characterScript.OrNull()?.Dead(GameObject);
             StartCoroutine(delay());
         }
         else if (tag is Tags.Spike or Tags.Mace && Alive) dead();

@@ -58,7 +58,7 @@ public class ShooterProController : FootedEnemy
         }
         else if (tag == Tags.Player)
         {
-            CharacterScript.characterScript.OrNull()?.Dead();
+            CharacterScript.characterScript.OrNull()?.Dead(GameObject);
             StartCoroutine(delay());
         }
         else if (tag is Tags.Spike or Tags.Mace && Alive) dead();

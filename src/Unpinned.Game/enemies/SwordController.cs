@@ -16,7 +16,7 @@ public class SwordController : MeleeFighter
 
     protected override Probes Looks => Row;
     protected override float Reach => 1f;
-    protected override float WindUp => 0.8f;
+    public override float WindUp => 0.8f;
     protected override float CorpseLifetime => 2f;
     protected override Removal Victims => Removal.Full;
 

@@ -59,30 +59,29 @@ public class BombScript : Behaviour
 
     internal static void Explode(Behaviour bomb, Template? effect)
     {
-        var blast = effect != null ? bomb.Instantiate(effect, bomb.Transform.Position, bomb.Transform.Rotation) : null;
+        var blast = Blast(bomb, effect);
         bomb.Destroy(bomb.GameObject);
         if (blast != null) bomb.Destroy(blast, EffectLifetime);
     }
 
-    /// <summary>
-    /// A spike or mace and the bomb destroy each other; that blast is left in the scene. It hangs
-    /// under the bomb's parent so it goes with its level, or it would kill in the levels after.
-    /// </summary>
+    /// <summary>A spike or mace and the bomb destroy each other; that blast is left in the scene until its level goes.</summary>
     internal static void BlowUpWith(Behaviour bomb, Template? effect, GameObject other)
     {
-        if (effect != null) bomb.Instantiate(effect, bomb.Transform.Position, bomb.Transform.Rotation, bomb.Transform.Parent);
+        Blast(bomb, effect);
         bomb.Destroy(bomb.GameObject);
         bomb.Destroy(other);
     }
 
-    /// <summary>Kills the victim when it is an animal; false, and nothing done to it, otherwise.</summary>
+    private static GameObject? Blast(Behaviour bomb, Template? effect) =>
+        effect != null ? GameManager.TieToLevel(bomb.Instantiate(effect, bomb.Transform.Position, bomb.Transform.Rotation)) : null;
+
+    /// <summary>Kills the victim when it is an animal, which takes its own body away a second later; false, and nothing done to it, otherwise.</summary>
     internal static bool KillAnimal(Behaviour bomb, GameObject victim)
     {
         if (victim.GetComponent<AnimalScript>().OrNull() is not { } animal) return false;
         animal.Dead();
         if (victim.GetComponent<Rigidbody>().OrNull() is { } body) bomb.Destroy(body);
         if (victim.GetComponent<Collider>().OrNull() is { } collider) bomb.Destroy(collider);
-        bomb.Destroy(victim, EffectLifetime);
         return true;
     }
 }

@@ -26,13 +26,13 @@ public class BulletScript : Behaviour
 
     /// <summary>
     /// Shoots <paramref name="bullet"/> from a muzzle: a new object at the top level of the scene,
-    /// so it does not move with whatever fired it, flying along <paramref name="facing"/>'s forward
-    /// axis at <paramref name="speed"/>. A template without a <see cref="BulletScript"/> still makes
-    /// its object, which keeps whatever the template gives it.
+    /// so it does not move with whatever fired it, tied to the level it was fired in, flying along
+    /// <paramref name="facing"/>'s forward axis at <paramref name="speed"/>. A template without a
+    /// <see cref="BulletScript"/> still makes its object, which keeps whatever the template gives it.
     /// </summary>
     public static GameObject Fire(Runtime runtime, Template bullet, Vector3 position, Quaternion facing, float speed)
     {
-        var shot = runtime.Instantiate(bullet, position, facing);
+        var shot = GameManager.TieToLevel(runtime.Instantiate(bullet, position, facing));
         if (shot.GetComponent<BulletScript>().OrNull() is { } script) script.speed = speed;
         return shot;
     }

@@ -36,7 +36,7 @@ public class CanonScript : Behaviour
         if (rayPos == null) return;
         if (!Runtime.Physics.Raycast(rayPos.Position, rayPos.Forward, out var hit)) return;
         if (Array.IndexOf(Targets, hit.GameObject.Tag) < 0) return;
-        Runtime.Log.Write("ShootCanon");
+        Runtime.Log.Note("ShootCanon");
         if (loop)
         {
             StartCoroutine(loopShoot());

@@ -7,13 +7,12 @@ namespace Unpinned.Game;
 /// <summary>
 /// A gas cloud. Heroes, enemies and animals die of its tag by their own rules; on top of that it
 /// kills the animals tagged "enemy" that it touches, and once it has settled on the ground its
-/// victims also lose their body and collider and drop where they are.
+/// victims also lose their body and collider and drop where they are. The animal takes its own
+/// body away a second after its death.
 /// </summary>
 public class gas : Behaviour
 #pragma warning restore CS8981
 {
-    private const float VictimLingers = 2f;
-
     private bool ground;
 
     /// <summary>The cloud has touched something tagged "ground"; it never forgets.</summary>
@@ -30,6 +29,5 @@ public class gas : Behaviour
             if (victim.GetComponent<Rigidbody>().OrNull() is { } body) Destroy(body);
             if (victim.GetComponent<Collider>().OrNull() is { } collider) Destroy(collider);
         }
-        Destroy(victim, VictimLingers);
     }
 }

@@ -22,13 +22,24 @@ public partial class CharacterScript
     // reaching his last waypoint in that time must not make a dead hero win.
     private bool died;
 
-    /// <summary>Whether a death path has run, even after the win, whose cheer no later animation leaves.</summary>
+    /// <summary>Whether a death path has run in this life.</summary>
     public bool HasDied => died;
+
+    /// <summary>
+    /// Once the win is declared (the hero at his goal, or a skip watched) neither he nor the girl
+    /// can die: a blow wound up before it or a bullet already in the air would otherwise restart a
+    /// level the player has been paid for.
+    /// </summary>
+    private static bool WinDeclared =>
+        characterScript.OrNull()?.HasWon == true || CanvasManager.Instance.OrNull()?.WinDeclared == true;
+
+    /// <summary>What killed him, as a replay reports it: the object's name and tag and how; null while he lives or when nobody was named.</summary>
+    public string? Killer { get; private set; }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         string tag = collision.GameObject.Tag;
-        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision();
+        if (Array.IndexOf(CollisionKillers, tag) >= 0) DieByCollision(collision.GameObject);
         if (tag == Tags.PipeEnd) scaleUp = true;
     }
 
@@ -36,13 +47,15 @@ public partial class CharacterScript
     {
         string tag = other.GameObject.Tag;
         if (tag == Tags.Pipe) EnterPipe(other);
-        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard();
+        if (Array.IndexOf(HazardKillers, tag) >= 0) DieByHazard(other.GameObject);
         if (tag == Tags.Coin) PickUpCoin(other.GameObject);
     }
 
-    /// <summary>Struck or shot: the hero dies where he stands, body and collider left as they are.</summary>
-    public void Dead()
+    /// <summary>Struck or shot by <paramref name="by"/>: the hero dies where he stands, body and collider left as they are.</summary>
+    public void Dead(GameObject? by = null)
     {
+        if (WinDeclared) return;
+        NameKiller(by, "a blow or a shot");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -50,8 +63,10 @@ public partial class CharacterScript
         HandOverToLoseFlow();
     }
 
-    private void DieByCollision()
+    private void DieByCollision(GameObject killer)
     {
+        if (WinDeclared) return;
+        NameKiller(killer, "a bump");
         Fire(AnimTriggers.Dead);
         if (CanvasManager.Instance != null) CanvasManager.Instance.IsLive = false;
         if (GameManager.Instance != null) GameManager.Instance.gamestop = true;
@@ -60,8 +75,10 @@ public partial class CharacterScript
         HandOverToLoseFlow();
     }
 
-    private void DieByHazard()
+    private void DieByHazard(GameObject killer)
     {
+        if (WinDeclared) return;
+        NameKiller(killer, "a touch");
         RequestInterstitialOncePerLife();
         Fire(AnimTriggers.Dead);
         StopPlay();
@@ -69,6 +86,13 @@ public partial class CharacterScript
         Bleed();
         stop = true;
         HandOverToLoseFlow();
+    }
+
+    // The first death path names the killer; a second blow on a dead hero changes nothing.
+    private void NameKiller(GameObject? killer, string how)
+    {
+        if (died || killer == null) return;
+        Killer ??= $"{killer.Name} (tag \"{killer.Tag}\", {how})";
     }
 
     private void StopPlay()
@@ -105,7 +129,7 @@ public partial class CharacterScript
         AudioManager.Instance.OrNull()?.OnAudioBlood();
         if (GameManager.Instance.OrNull()?.BloodEffect is { } effect)
         {
-            var spawned = Instantiate(effect, Transform.Position, effect.Rotation);
+            var spawned = GameManager.TieToLevel(Instantiate(effect, Transform.Position, effect.Rotation));
             Destroy(spawned, BloodLifetime);
         }
         blood = false;
@@ -115,7 +139,7 @@ public partial class CharacterScript
     {
         if (GameManager.Instance.OrNull()?.coinEffect is { } effect)
         {
-            var spawned = Instantiate(effect, coin.Transform.Position, effect.Rotation);
+            var spawned = GameManager.TieToLevel(Instantiate(effect, coin.Transform.Position, effect.Rotation));
             Destroy(coin);
             Destroy(spawned, CoinEffectLifetime);
         }
@@ -131,7 +155,14 @@ public partial class CharacterScript
         died = true;
         var canvas = CanvasManager.Instance;
         if (canvas == null) return;
-        StartCoroutine(canvas.ReloadScene());
+        LevelHost.StartCoroutine(canvas.ReloadScene());
         canvas.resetGame();
     }
+
+    /// <summary>
+    /// Where the level's own flows run (the reload after a death, the win sequence): on the level
+    /// state, which lives exactly as long as the level, and not on the hero, whose body a spike,
+    /// a blow or gas may take away before the flow is through. Without a level state, on the hero.
+    /// </summary>
+    private Behaviour LevelHost => GameManager.Instance.OrNull() is { GameObject.ActiveInHierarchy: true } level ? level : this;
 }

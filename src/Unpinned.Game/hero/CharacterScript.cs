@@ -135,7 +135,7 @@ public partial class CharacterScript : Behaviour
         Transform.EulerAngles = FacingCamera;
         if (StoneDestroy.Instance != null) StoneDestroy.Instance.setTag();
         reached = false;
-        if (CanvasManager.Instance != null) StartCoroutine(CanvasManager.Instance.finalEffectMethod());
+        if (CanvasManager.Instance != null) LevelHost.StartCoroutine(CanvasManager.Instance.finalEffectMethod());
     }
 
     private void SenseGround()

@@ -6,7 +6,8 @@ namespace Unpinned.Game;
 
 /// <summary>
 /// The level's shared state: pins pulled against the target, whether the hero is on his way,
-/// whether taps are locked, and the hat holder that rides on the hero's head.
+/// whether taps are locked, the hat holder that rides on the hero's head, and what the attempt
+/// spawned outside the level instance, which goes with it.
 /// </summary>
 public class GameManager : Behaviour
 {
@@ -25,6 +26,9 @@ public class GameManager : Behaviour
     public Transform? capTransform;
     public bool gamestop;
 
+    // What this attempt spawned outside the level instance; it goes with the level.
+    private readonly List<GameObject> tied = [];
+
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
@@ -40,6 +44,29 @@ public class GameManager : Behaviour
             capTransform.SetParent(Player.headPos, worldPositionStays: true);
             capTransform.LocalPosition = Vector3.Zero;
         }
+    }
+
+    /// <summary>
+    /// Ties an object the current attempt spawned outside its level instance (blasts, blood,
+    /// bullets and effects at the top of the scene, coin flights in the interface) to the level:
+    /// it goes when the level goes, or a blast of a failed attempt would kill in the fresh one.
+    /// With no level in play it is left to its own lifetime.
+    /// </summary>
+    public static GameObject TieToLevel(GameObject spawned)
+    {
+        if (Instance.OrNull() is not { } level) return spawned;
+        // Those already gone are let go as new ones come, so a long attempt keeps a short list.
+        level.tied.RemoveAll(o => o == null);
+        level.tied.Add(spawned);
+        return spawned;
+    }
+
+    /// <summary>The level is switched off only as it is discarded; what the attempt spawned goes with it.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var o in tied)
+            if (o != null) Destroy(o);
+        tied.Clear();
     }
 
     protected override void Update()

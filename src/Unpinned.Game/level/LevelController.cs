@@ -83,17 +83,12 @@ public class LevelController : Behaviour
         if (request == latestRequest) SpawnCurrentLevel();
     }
 
-    /// <summary>
-    /// Bullets fly at the top level of the scene, outside the level instance, so they go here with
-    /// it: one still in the air would otherwise reach the hero of the fresh attempt.
-    /// </summary>
+    /// <summary>Switched off at once and destroyed at the end of the frame; what the attempt spawned outside it goes too (<see cref="GameManager.TieToLevel"/>).</summary>
     private void DiscardOldLevel()
     {
         if (OldLevel == null) return;
         OldLevel.SetActive(false);
         Destroy(OldLevel);
-        foreach (var bullet in Runtime.Objects.Where(o => o.GetComponent<BulletScript>() != null).ToArray())
-            Destroy(bullet);
     }
 
     /// <summary>

@@ -38,32 +38,11 @@ public static class LevelReplay
     /// <summary>Frames allowed after the last tap for the hero to finish his walk.</summary>
     public const int GraceFrames = 60 * 30;
 
-    /// <summary>
-    /// How long a win must hold before a check counts it: whatever still kills after the win (a
-    /// bullet in the air, a wound-up blow, a repeating cannon's next pair 5 s on) restarts the
-    /// level while the player is still reading the win panel, which loses it.
-    /// </summary>
-    public const int WinHoldFrames = 60 * 6;
-
-    /// <summary>Replays the script from a fresh start; a win counts only if the hero and the girl are still alive <see cref="WinHoldFrames"/> later.</summary>
+    /// <summary>Replays the script from a fresh start; a declared win stands, as nothing can kill the pair after it.</summary>
     public static ReplayOutcome Play(int level, TapScript script, RuntimeSetup setup)
     {
         var runtime = Start(level, setup);
-        var outcome = Run(runtime, level, script);
-        if (outcome.Won && DiesAfterWin(runtime) is { } died)
-            outcome = outcome with { Won = false, Detail = $"the hero won at frame {outcome.Frame} and died at frame {died}" };
-        return outcome with { Errors = runtime.Errors };
-    }
-
-    /// <summary>Steps a won level on and says at which frame the hero or the girl died, or null when the win held.</summary>
-    public static long? DiesAfterWin(Runtime runtime)
-    {
-        for (int frame = 0; frame < WinHoldFrames; frame++)
-        {
-            runtime.Step();
-            if (PairDied()) return runtime.Time.FrameCount;
-        }
-        return null;
+        return Run(runtime, level, script) with { Errors = runtime.Errors };
     }
 
     /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
@@ -122,8 +101,8 @@ public static class LevelReplay
     }
 
     /// <summary>
-    /// Whether the hero or the girl he walks to has died, before or after the win: either death
-    /// runs the lose flow and starts the level afresh, so either loses it.
+    /// Whether the hero or the girl he walks to has died: either death runs the lose flow and
+    /// starts the level afresh, so either loses it.
     /// </summary>
     public static bool PairDied() =>
         CharacterScript.characterScript.OrNull() is { } hero

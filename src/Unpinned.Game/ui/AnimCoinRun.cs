@@ -7,7 +7,7 @@ namespace Unpinned.Game;
 
 /// <summary>
 /// A run of coins launched when its object becomes active: each flies out to a scatter point near
-/// the world origin, then to a target, and refreshes the coin label once it has arrived.
+/// the world origin, then to a target, refreshes the coin label once it has arrived and goes.
 /// </summary>
 public sealed class AnimCoinRun : Behaviour
 {
@@ -36,7 +36,7 @@ public sealed class AnimCoinRun : Behaviour
         for (int i = 0; i < CoinsPerRun; i++)
         {
             var start = posStartCoinRun != null ? posStartCoinRun.Transform.Position : Coin.Transform.Position;
-            var copy = Runtime.Instantiate(Coin, start, Quaternion.Identity);
+            var copy = GameManager.TieToLevel(Runtime.Instantiate(Coin, start, Quaternion.Identity));
             if (parentCoin != null) copy.Transform.SetParent(parentCoin.Transform, worldPositionStays: true);
             copy.Transform.LocalScale = Coin.Transform.LocalScale;
             Movecoin(copy);
@@ -64,9 +64,10 @@ public sealed class AnimCoinRun : Behaviour
             .OnComplete(() => Land(coin));
     }
 
-    private static void Land(GameObject coin)
+    private void Land(GameObject coin)
     {
         coin.SetActive(false);
+        Runtime.Destroy(coin);
         if (CanvasManager.Instance.OrNull() is { } canvas) canvas.StartCoroutine(canvas.coinupdate());
     }
 }

@@ -19,7 +19,10 @@ public partial class CanvasManager
     // one counts and pays.
     private bool attemptWon;
 
-    /// <summary>The win sequence, hosted by whoever starts it (the hero at his last waypoint, or the skip offer).</summary>
+    /// <summary>This attempt's win has begun: the player is shown LEVEL COMPLETE and paid, so nothing may undo it.</summary>
+    public bool WinDeclared => attemptWon;
+
+    /// <summary>The win sequence, hosted by the level state when the hero reaches his last waypoint, or by this interface for the skip offer.</summary>
     public IEnumerator finalEffectMethod()
     {
         if (attemptWon) yield break;
@@ -129,7 +132,7 @@ public partial class CanvasManager
     /// <summary>Retry without a reset, so the payout of the abandoned attempt carries over.</summary>
     public void repload() => StartCoroutine(ReloadScene_2());
 
-    /// <summary>Shows the retry panel and rebuilds the level; hosted by the hero, it ends with his level.</summary>
+    /// <summary>Shows the retry panel and rebuilds the level; hosted by the level state after a death, it ends with that level.</summary>
     public IEnumerator ReloadScene()
     {
         // A second death before the rebuild finds the panel fading in already; it must not start over.

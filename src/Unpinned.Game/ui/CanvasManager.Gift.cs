@@ -34,7 +34,7 @@ public partial class CanvasManager
             numhat = hat;
             selectMethod(hat);
         }
-        if (getNUMITEM() > LastHat || UnownedHats().Count == 0) SetShown(randombuy, false);
+        if (!HatLeftToGive()) SetShown(randombuy, false);
     }
 
     public void hideGift()

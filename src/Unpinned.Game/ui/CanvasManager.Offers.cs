@@ -53,7 +53,7 @@ public partial class CanvasManager
     /// <summary>Logs how the video closed; true when it was watched to the end and earns its reward.</summary>
     private bool ClosedRewarded(bool completed, string advertiser)
     {
-        Runtime.Log.Write("Closed rewarded from: " + advertiser + " -> Completed " + completed);
+        Runtime.Log.Note("Closed rewarded from: " + advertiser + " -> Completed " + completed);
         return completed;
     }
 }

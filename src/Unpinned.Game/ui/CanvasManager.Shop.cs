@@ -36,36 +36,41 @@ public partial class CanvasManager
         Runtime.Store.SetInt(StoredKeys.ChildNo, childNo);
     }
 
-    /// <summary>A random hat not owned yet, for <see cref="RandomHatPrice"/> coins.</summary>
+    /// <summary>
+    /// A random hat not owned yet, for <see cref="RandomHatPrice"/> coins, charged only when a hat
+    /// is given: with the owned count edited low every hat may be owned already, and then the
+    /// button goes and nothing is charged.
+    /// </summary>
     public void BuyRandom()
     {
-        if (coins < RandomHatPrice)
+        if (!HatLeftToGive())
         {
-            Runtime.Log.Write("No Money!!");
+            SetShown(randombuy, false);
+        }
+        else if (coins < RandomHatPrice)
+        {
+            Runtime.Log.Note("No Money!!");
             if (!noMoney) StartCoroutine(nomoneyMethod());
         }
-        else
+        else if (DrawHat() is { } hat)
         {
             Pay(-RandomHatPrice);
-            // The price stays paid when nothing is left to give, as when every hat is owned.
-            if (getNUMITEM() <= LastHat && DrawHat() is { } hat)
+            selectMethod(hat);
+            // The dots alone would name a page the player is not looking at: turn to the new hat too.
+            if (SwipeScript.swipeScript.OrNull() is { } pages)
             {
-                selectMethod(hat);
-                // The dots alone would name a page the player is not looking at: turn to the new hat too.
-                if (SwipeScript.swipeScript.OrNull() is { } pages)
-                {
-                    pages.Scrollpos(hat);
-                    pages.ShowPage(hat / shopItems.HatsPerPage);
-                }
+                pages.Scrollpos(hat);
+                pages.ShowPage(hat / shopItems.HatsPerPage);
             }
-            if (getNUMITEM() > LastHat || UnownedHats().Count == 0) SetShown(randombuy, false);
+            if (!HatLeftToGive()) SetShown(randombuy, false);
         }
         StartCoroutine(coinupdate());
     }
 
-    /// <summary>Opens the shop; the pins are locked while it is up.</summary>
+    /// <summary>Opens the shop; the pins are locked while it is up. A random buy with nothing left to give is not offered.</summary>
     public void ShopMethod()
     {
+        if (!HatLeftToGive()) SetShown(randombuy, false);
         SetShown(shopPanel, true);
         if (GameManager.Instance.OrNull() is { } level) level.gamestop = true;
     }
@@ -102,6 +107,9 @@ public partial class CanvasManager
         item.buyMethod();
         return item.HatNumber;
     }
+
+    /// <summary>Both the stored count and the owned flags leave a hat to give.</summary>
+    private bool HatLeftToGive() => getNUMITEM() <= LastHat && UnownedHats().Count > 0;
 
     private List<shopItems> UnownedHats()
     {

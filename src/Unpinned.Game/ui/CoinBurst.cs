@@ -6,8 +6,8 @@ namespace Unpinned.Game;
 
 /// <summary>
 /// Copies of a coin picture that scatter around this component and then fly to an end marker.
-/// Pure decoration: the balance never changes here. Copies are left inactive under
-/// <see cref="Parent"/> rather than destroyed.
+/// Pure decoration: the balance never changes here. A copy goes as it lands: left inactive under
+/// <see cref="Parent"/>, every win's copies would pile up until levels could no longer be placed.
 /// </summary>
 public abstract class CoinBurst : Behaviour
 {
@@ -41,7 +41,7 @@ public abstract class CoinBurst : Behaviour
         var parent = Parent != null ? Parent : null;
         for (int i = 0; i < amount; i++)
         {
-            var copy = Runtime.Instantiate(Coin.GameObject, start, Quaternion.Identity, parent);
+            var copy = GameManager.TieToLevel(Runtime.Instantiate(Coin.GameObject, start, Quaternion.Identity, parent));
             var scatter = new Vector3(
                 Runtime.Random.Range(centre.X - scatterRadius, centre.X + scatterRadius),
                 Runtime.Random.Range(centre.Y - scatterRadius, centre.Y + scatterRadius),
@@ -50,7 +50,14 @@ public abstract class CoinBurst : Behaviour
                 .Append(new PositionTween(copy.Transform, scatter, Runtime.Random.Range(ScatterMinTime, ScatterMaxTime), Ease.OutBack));
             float arriveTime = Runtime.Random.Range(ArriveMinTime, ArriveMaxTime);
             if (end is { } target) flight.Append(new PositionTween(copy.Transform, target, arriveTime, Ease.Linear));
-            flight.OnComplete(() => copy.SetActive(false));
+            flight.OnComplete(() => Land(copy));
         }
+    }
+
+    /// <summary>Out of the picture this frame, out of the scene at its end.</summary>
+    private void Land(GameObject copy)
+    {
+        copy.SetActive(false);
+        Runtime.Destroy(copy);
     }
 }

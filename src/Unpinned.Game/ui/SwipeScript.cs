@@ -49,7 +49,7 @@ public class SwipeScript : Behaviour
         {
             if (scrollbar != null && scrollbar.Value != 1f)
             {
-                Runtime.Log.Write(scrollbar.Value.ToString(CultureInfo.InvariantCulture));
+                Runtime.Log.Note(scrollbar.Value.ToString(CultureInfo.InvariantCulture));
                 scrollbar.Value = 1f;
             }
             SetScales(page0: AsideScale, page1: ShownScale);

@@ -1,11 +1,13 @@
 using System.Text;
+using Unpinned.Platform.Storage;
 
 namespace Unpinned.Platform.Logging;
 
 /// <summary>
-/// Appends each line to a text file, creating its folder. A log that cannot be opened
-/// must never stop the game, so the sink then stays open but drops every line, and
-/// <see cref="UnavailableReason"/> says why.
+/// Appends each line to a text file, creating its folder. A log must never stop the game: one
+/// that cannot be opened (or whose path holds a folder, pipe or device, which is left alone)
+/// drops every line and <see cref="UnavailableReason"/> says why, and a full disk loses lines,
+/// never the game, in writing and in closing alike.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -13,8 +15,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter? _writer;
 
     public FileLogSink(string path)
+        : this(path, static full => new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+    {
+    }
+
+    /// <param name="open">Opens the file at the full path for appending; tests hand in a failing disk.</param>
+    internal FileLogSink(string path, Func<string, Stream> open)
     {
         Path = System.IO.Path.GetFullPath(path);
+        if (SmallFile.NotWritable(Path) is { } problem)
+        {
+            UnavailableReason = problem;
+            return;
+        }
         try
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
@@ -22,9 +35,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 Directory.CreateDirectory(folder);
             }
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             // Flushing every line keeps the log complete up to the moment of a crash.
-            _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+            _writer = new StreamWriter(open(Path), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -60,7 +72,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Closing flushes what a full disk refused before; the writer closes the file all the same.
+            }
         }
     }
 }

@@ -45,6 +45,22 @@ public sealed class Log
         }
     }
 
+    /// <summary>
+    /// A line of the game's own chatter ("ShootCanon", a flag's value): kept in the log file
+    /// and shown when playing, but not on a tool's console, which shows only its own report,
+    /// warnings and errors.
+    /// </summary>
+    public void Note(string line)
+    {
+        lock (_gate)
+        {
+            foreach (var sink in _sinks)
+            {
+                sink.Note(line);
+            }
+        }
+    }
+
     private void ReportIfUnavailable(ILogSink sink)
     {
         if (sink is FileLogSink { UnavailableReason: { } reason } file)
@@ -58,6 +74,9 @@ public sealed class Log
 public interface ILogSink
 {
     void Write(string line);
+
+    /// <summary>The game's chatter, which most places take like any other line.</summary>
+    void Note(string line) => Write(line);
 }
 
 /// <summary>
@@ -77,20 +96,20 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Keeps every line in memory, so tests can read back what was logged.</summary>
+/// <summary>Keeps every line in memory, so tests can read back what was logged and a log kept aside can be passed on.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
     private readonly Lock _gate = new();
-    private readonly List<string> _lines = [];
+    private readonly List<(string Line, bool IsNote)> _lines = [];
 
-    /// <summary>A copy of the lines written so far; later writes do not change it.</summary>
+    /// <summary>A copy of the lines written so far, notes among them; later writes do not change it.</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
             lock (_gate)
             {
-                return _lines.ToArray();
+                return _lines.Select(l => l.Line).ToArray();
             }
         }
     }
@@ -99,7 +118,30 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (_gate)
         {
-            _lines.Add(line);
+            _lines.Add((line, false));
+        }
+    }
+
+    public void Note(string line)
+    {
+        lock (_gate)
+        {
+            _lines.Add((line, true));
+        }
+    }
+
+    /// <summary>Writes every line kept so far to <paramref name="log"/>, in order, each a note or not as it came.</summary>
+    public void PassOn(Log log)
+    {
+        (string Line, bool IsNote)[] lines;
+        lock (_gate)
+        {
+            lines = [.. _lines];
+        }
+        foreach (var (line, isNote) in lines)
+        {
+            if (isNote) log.Note(line);
+            else log.Write(line);
         }
     }
 }

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
             if (collider.Shape is not null && collider.Body == body && collider.Recipe == recipe) continue;
             if (collider.Shape is not null) DetachShape(collider);
             if (recipe.IsUsable) AttachShape(collider, body, recipe);
-            else LeaveOut(collider, recipe);
+            else LeaveOut(collider, body, recipe);
         }
         bodies.RemoveAll(RemoveIfUnwanted);
         foreach (var body in bodies) Configure(body);
@@ -86,13 +86,21 @@ public sealed partial class PhysicsWorld
         world.NarrowPhaseFilter = colliders.Exists(static c => c.Shape is not null && c.Recipe.IsTrigger) ? triggers : null;
     }
 
-    /// <summary>A size or place that is not a finite number keeps the collider out of physics until it is mended; said once.</summary>
-    private void LeaveOut(Collider collider, ShapeRecipe recipe)
+    /// <summary>
+    /// A size or place the engine cannot take keeps the collider out of physics until it is
+    /// mended. Said once, naming the level it is in, and once for a body however many of its
+    /// colliders a scale too large puts out of reach together.
+    /// </summary>
+    private void LeaveOut(Collider collider, PhysicsBody body, ShapeRecipe recipe)
     {
-        if (collider.Recipe.IsUsable)
-            runtime.Log.Write($"physics: {collider} left out: its size or place is not a finite number ({recipe.Core.Size} at {recipe.Offset})");
+        bool bodySaid = colliders.Exists(c => c != collider && !c.Recipe.IsUsable && PhysicsBody.OwnerOf(c.GameObject) == body.Owner);
+        if (collider.Recipe.IsUsable && !bodySaid)
+            runtime.Log.Write($"physics: {LevelOf(collider.GameObject)}: {collider} left out: {recipe.Problem} ({recipe.Core.Size} at {recipe.Offset})");
         collider.Recipe = recipe;
     }
+
+    /// <summary>The level an object belongs to: the root of its tree, which for a level's objects is the level's instance.</summary>
+    private static string LevelOf(GameObject gameObject) => gameObject.Transform.Root.GameObject.Name;
 
     /// <summary>A setting the engine refuses (a mass of infinity) freezes the body instead of ending the frame.</summary>
     private void Configure(PhysicsBody body)
@@ -112,7 +120,7 @@ public sealed partial class PhysicsWorld
     private void Freeze(PhysicsBody body, string why)
     {
         body.Freeze();
-        runtime.Log.Write($"physics: {body.Owner} frozen at {body.HeldPosition}: {OneLine(why)}");
+        runtime.Log.Write($"physics: {LevelOf(body.Owner)}: {body.Owner} frozen at {body.HeldPosition}: {OneLine(why)}");
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

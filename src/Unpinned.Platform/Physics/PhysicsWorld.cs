@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
     {
         var broken = bodies.Where(static b => !b.StateIsFinite).ToList();
         foreach (var body in broken) body.Freeze();
-        string frozen = broken.Count == 0 ? "" : $"; frozen where they last were: {string.Join(", ", broken.Select(static b => b.Owner.Name))}";
+        string frozen = broken.Count == 0 ? "" : $"; frozen where they last were: {string.Join(", ", broken.Select(static b => $"{b.Owner.Name} in {LevelOf(b.Owner)}"))}";
         runtime.Log.Write($"physics: failed: {ex.GetType().Name}: {OneLine(ex.Message)}{frozen}");
         sceneChanged = true;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Unpinned.Platform.Storage;
 using Unpinned.Platform.Templates;
 
 namespace Unpinned.Platform.Replay;
@@ -21,18 +22,9 @@ public sealed record TapScript(int? Level, IReadOnlyList<TapStep> Taps)
     /// <summary>Reads a script file; a broken one is reported as one line naming the file and the problem.</summary>
     public static TapScript Load(string path)
     {
-        // Reading a folder fails as "access denied", which sends the reader looking at permissions.
-        if (Directory.Exists(path)) throw new TapScriptException($"{path}: cannot read the tap script: it is a folder");
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new TapScriptException($"{path}: cannot read the tap script ({e.Message})");
-        }
-        return Parse(text, path);
+        var read = SmallFile.Read(path);
+        if (read.Outcome != SmallFileOutcome.Read) throw new TapScriptException($"{path}: cannot read the tap script: it {read.Problem}");
+        return Parse(SmallFile.Text(read.Content), path);
     }
 
     /// <summary>Reads a script; a problem names <paramref name="source"/>, the line (counted from 1) and the key it is at.</summary>

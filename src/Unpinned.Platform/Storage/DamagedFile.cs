@@ -6,25 +6,32 @@ namespace Unpinned.Platform.Storage;
 /// the player had in it can still be recovered by hand.</summary>
 public static class DamagedFile
 {
-    /// <summary>Moves a file that could not be used out of the way, keeping it for a person to
+    /// <summary>Moves a regular file that could not be used out of the way, keeping it for a person to
     /// inspect, under a name that no earlier damaged copy already uses.</summary>
     /// <returns>The path the file now has.</returns>
     public static string MoveAside(string path, DateTime utcNow)
+    {
+        var target = FreeName(path, utcNow);
+        File.Move(path, target, overwrite: false);
+        return target;
+    }
+
+    /// <summary>Copies a regular file that is to be mended, keeping it as it was for a person to inspect.</summary>
+    /// <returns>The path of the copy.</returns>
+    public static string CopyAside(string path, DateTime utcNow)
+    {
+        var target = FreeName(path, utcNow);
+        File.Copy(path, target, overwrite: false);
+        return target;
+    }
+
+    private static string FreeName(string path, DateTime utcNow)
     {
         var stem = $"{path}.damaged-{utcNow.ToUniversalTime().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
         var target = stem;
         for (var copy = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null; copy++)
         {
             target = $"{stem}-{copy}";
-        }
-        // File.Move follows a link to see whether it names a file; a link to a folder is moved as the folder it seems to be.
-        if (new FileInfo(path).LinkTarget is not null && Directory.Exists(path))
-        {
-            Directory.Move(path, target);
-        }
-        else
-        {
-            File.Move(path, target, overwrite: false);
         }
         return target;
     }

@@ -1,7 +1,5 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Unpinned.Platform.Logging;
 
@@ -10,15 +8,12 @@ namespace Unpinned.Platform.Storage;
 /// <summary>
 /// The progress file on disk. One game at a time owns it, through an advisory lock on a
 /// file beside it that the operating system drops when the game ends however it ends.
-/// It is read only when it is a regular file of a sane size; anything else is moved aside
-/// (or, for a folder, refused) and the game starts fresh. Saves replace it atomically.
+/// It is read only when it is a regular file of a sane size. A folder, pipe, device or socket
+/// at the path is refused and never touched; a regular file that cannot be used is moved aside
+/// and the game starts fresh; one with a few bad values keeps the rest. Saves replace it atomically.
 /// </summary>
 internal sealed class ProgressFile : IDisposable
 {
-    /// <summary>A real progress file is a few hundred bytes; anything this big is not one,
-    /// and reading it would only cost memory and a rewrite on every save.</summary>
-    internal const int MaxBytes = 1024 * 1024;
-
     private const int WouldBlockLinux = 11;
     private const int WouldBlockMac = 35;
     private const int SharingViolationWindows = unchecked((int)0x80070020);
@@ -29,6 +24,7 @@ internal sealed class ProgressFile : IDisposable
     private string file;
     private FileStream? heldLock;
     private bool saveFailing;
+    private bool refused;
     private bool disposed;
 
     private ProgressFile(string path, Log log)
@@ -41,9 +37,17 @@ internal sealed class ProgressFile : IDisposable
     public static string LockPathFor(string path) => path + ".lock";
 
     /// <summary>Takes the file for this game and reads it.</summary>
+    /// <returns>Null when the path holds something that is not a regular file: the progress then lives in memory only.</returns>
     /// <exception cref="InUseException">Another game holds the file; nothing has been read or moved.</exception>
-    public static ProgressFile Open(string path, Log log, DateTime utcNow, out SortedDictionary<string, int> values)
+    public static ProgressFile? Open(string path, Log log, DateTime utcNow, out SortedDictionary<string, int> values)
     {
+        values = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        // Checked before the lock is taken, as the lock is a file made beside this one: /dev/null.lock is not ours to make.
+        if (SmallFile.NotWritable(path) is { } problem)
+        {
+            log.Write(RefusedLine(path, problem));
+            return null;
+        }
         var progressFile = new ProgressFile(path, log);
         progressFile.FollowLinkToRegularFile();
         try
@@ -58,10 +62,17 @@ internal sealed class ProgressFile : IDisposable
         return progressFile;
     }
 
+    private static string RefusedLine(string path, string problem) =>
+        $"progress file {path} {problem}; it is left as it is and progress is kept in memory only";
+
     /// <summary>Writes the values; a failure is logged once per run of failures and every later save tries again.</summary>
     public void Save(IEnumerable<KeyValuePair<string, int>> values)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (refused)
+        {
+            return;
+        }
         try
         {
             TakeLock();
@@ -93,7 +104,7 @@ internal sealed class ProgressFile : IDisposable
         {
             if (new FileInfo(path).LinkTarget is not null
                 && File.ResolveLinkTarget(path, returnFinalTarget: true) is FileInfo target
-                && Inspect(target.FullName).Kind == FileKind.Regular)
+                && SmallFile.Inspect(target.FullName).Kind == SmallFile.FileKind.Regular)
             {
                 file = target.FullName;
             }
@@ -134,102 +145,64 @@ internal sealed class ProgressFile : IDisposable
 
     private SortedDictionary<string, int> Load(DateTime utcNow)
     {
-        var empty = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        var isLink = new FileInfo(path).LinkTarget is not null;
-        if (!isLink && !File.Exists(path) && !Directory.Exists(path))
+        var read = SmallFile.Read(file);
+        switch (read.Outcome)
         {
-            return empty;
-        }
-
-        string problem;
-        var moveAside = path;
-        try
-        {
-            var (kind, size) = Inspect(file);
-            if (kind == FileKind.Directory && !isLink)
-            {
-                // Moving a folder could carry away whatever the player keeps in it.
-                log.Write($"progress file {path} is a folder, not a file; progress is kept in memory only");
-                saveFailing = true;
-                return empty;
-            }
-            if (kind == FileKind.Regular)
-            {
-                moveAside = file;
-                if (TryRead(size, out var values, out problem))
+            case SmallFileOutcome.Missing:
+                return new SortedDictionary<string, int>(StringComparer.Ordinal);
+            case SmallFileOutcome.NotRegular:
+                // Swapped in since the look before the lock; refused all the same.
+                log.Write(RefusedLine(path, read.Problem));
+                refused = true;
+                return new SortedDictionary<string, int>(StringComparer.Ordinal);
+            case SmallFileOutcome.Read:
+                if (!ProgressJson.TryParse(read.Content, out var values, out var badKeys, out var damage))
                 {
-                    return values;
+                    return MoveAside($"is damaged ({damage})", utcNow);
                 }
-            }
-            else
-            {
-                file = path;
-                var what = kind switch
+                if (badKeys.Count > 0)
                 {
-                    FileKind.Missing => "does not exist",
-                    FileKind.Directory => "is a folder, not a regular file",
-                    FileKind.Pipe => "is a named pipe, not a regular file",
-                    FileKind.Device => "is a device, not a regular file",
-                    FileKind.Socket => "is a socket, not a regular file",
-                    _ => "is not a regular file",
-                };
-                problem = isLink ? $"links to {LinkTargetOf(path)}, which {what}" : what;
-            }
+                    KeepWhatReadsWell(values, badKeys, utcNow);
+                }
+                return values;
+            default:
+                return MoveAside(read.Problem, utcNow);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"is unreadable ({e.Message})";
-        }
+    }
 
-        // Moving the file aside keeps the player's old progress for a person to recover,
-        // and stops the first save of the fresh store from overwriting it.
+    /// <summary>Moving the file aside keeps the player's old progress for a person to recover,
+    /// and stops the first save of the fresh store from overwriting it.</summary>
+    private SortedDictionary<string, int> MoveAside(string problem, DateTime utcNow)
+    {
         try
         {
-            var movedTo = DamagedFile.MoveAside(moveAside, utcNow);
+            var movedTo = DamagedFile.MoveAside(file, utcNow);
             log.Write($"progress file {path} {problem}; moved to {movedTo}; starting fresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Write($"progress file {path} {problem}; could not move it aside ({e.Message}); starting fresh");
         }
-        return empty;
+        return new SortedDictionary<string, int>(StringComparer.Ordinal);
     }
 
-    private bool TryRead(long size, out SortedDictionary<string, int> values, out string problem)
+    /// <summary>
+    /// One bad value costs only its own key: the file as it was is copied aside for a person,
+    /// and what reads well is saved at once, so a kill before the next save loses nothing.
+    /// </summary>
+    private void KeepWhatReadsWell(SortedDictionary<string, int> values, IReadOnlyList<string> badKeys, DateTime utcNow)
     {
-        values = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        if (size > MaxBytes)
-        {
-            problem = $"is too large ({size} bytes, a progress file has at most {MaxBytes})";
-            return false;
-        }
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        // The size was read before opening; reading one byte past the limit catches a file that grew since.
-        var buffer = new byte[MaxBytes + 1];
-        var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > MaxBytes)
-        {
-            problem = $"is too large (over {MaxBytes} bytes)";
-            return false;
-        }
-        if (ProgressJson.TryParse(buffer[..length], out values, out var parseProblem))
-        {
-            problem = "";
-            return true;
-        }
-        problem = $"is damaged ({parseProblem})";
-        return false;
-    }
-
-    private static string LinkTargetOf(string link)
-    {
+        string reset = badKeys.Count == 1 ? "that key starts from its default" : "those keys start from their defaults";
+        string bad = $"progress file {path}: {string.Join(", ", badKeys)}; {reset} and every other key is kept";
         try
         {
-            return File.ResolveLinkTarget(link, returnFinalTarget: true)?.FullName ?? new FileInfo(link).LinkTarget ?? "?";
+            var copy = DamagedFile.CopyAside(file, utcNow);
+            AtomicFile.Replace(file, ProgressJson.Serialize(values));
+            log.Write($"{bad}; the file as it was is kept at {copy}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileInfo(link).LinkTarget ?? "?";
+            log.Write($"{bad}; the file could not be mended ({e.Message}) and is left as it was until the next save");
         }
     }
 
@@ -275,85 +248,5 @@ internal sealed class ProgressFile : IDisposable
         {
             return false;
         }
-    }
-
-    private enum FileKind { Missing, Regular, Directory, Pipe, Device, Socket, Other }
-
-    /// <summary>What the path finally names, links followed, found without opening it:
-    /// opening a named pipe blocks until someone writes to it.</summary>
-    private static (FileKind Kind, long Size) Inspect(string path)
-    {
-        if (Posix.TryStat(path, out var kind, out var size))
-        {
-            return (kind, size);
-        }
-        // Without statx only folders, files and their sizes can be told apart.
-        if (Directory.Exists(path))
-        {
-            return (FileKind.Directory, 0);
-        }
-        var info = new FileInfo(path);
-        if (info.LinkTarget is not null)
-        {
-            info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
-        }
-        return info.Exists ? (FileKind.Regular, info.Length) : (FileKind.Missing, 0);
-    }
-
-    /// <summary>The call .NET does not offer: the type of a file without opening it.</summary>
-    private static class Posix
-    {
-        private const int AtCurrentFolder = -100;
-        private const uint WantTypeAndSize = 0x1 | 0x200;
-        private const int StatxModeOffset = 28;
-        private const int StatxSizeOffset = 40;
-        private const int NoSuchFile = 2;
-        private const int NotAFolder = 20;
-
-        /// <returns>False where statx is not available; the caller falls back on what .NET can tell.</returns>
-        public static bool TryStat(string path, out FileKind kind, out long size)
-        {
-            kind = FileKind.Other;
-            size = 0;
-            if (!OperatingSystem.IsLinux())
-            {
-                return false;
-            }
-            var buffer = new byte[256];
-            int result;
-            try
-            {
-                result = statx(AtCurrentFolder, path, 0, WantTypeAndSize, buffer);
-            }
-            catch (EntryPointNotFoundException)
-            {
-                return false;
-            }
-            if (result != 0)
-            {
-                var error = Marshal.GetLastPInvokeError();
-                if (error is NoSuchFile or NotAFolder)
-                {
-                    kind = FileKind.Missing;
-                    return true;
-                }
-                throw new IOException($"cannot look at {path}: {Marshal.GetPInvokeErrorMessage(error)}", error);
-            }
-            var mode = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(StatxModeOffset)) & 0xF000;
-            size = (long)BinaryPrimitives.ReadUInt64LittleEndian(buffer.AsSpan(StatxSizeOffset));
-            kind = mode switch
-            {
-                0x8000 => FileKind.Regular,
-                0x4000 => FileKind.Directory,
-                0x1000 => FileKind.Pipe,
-                0x2000 or 0x6000 => FileKind.Device,
-                0xC000 => FileKind.Socket,
-                _ => FileKind.Other,
-            };
-            return true;
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int statx(int folderDescriptor, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
     }
 }

@@ -25,11 +25,17 @@ internal static class ProgressJson
         return buffer.ToArray();
     }
 
-    /// <summary>Reads the file's bytes; on failure <paramref name="problem"/> says what is
-    /// wrong in words fit for the log.</summary>
-    public static bool TryParse(byte[] content, out SortedDictionary<string, int> values, out string problem)
+    /// <summary>
+    /// Reads the file's bytes. A value that is not a whole number of the store's range, or a key
+    /// given twice, costs only that key: it is left out and described in <paramref name="badKeys"/>.
+    /// False, with <paramref name="problem"/> in words fit for the log, when the file as a whole
+    /// is not an object of values.
+    /// </summary>
+    public static bool TryParse(byte[] content, out SortedDictionary<string, int> values, out IReadOnlyList<string> badKeys, out string problem)
     {
         values = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var bad = new List<string>();
+        badKeys = bad;
         problem = "";
         var json = content.AsMemory();
         if (json.Span.StartsWith(Encoding.UTF8.Preamble))
@@ -44,18 +50,25 @@ internal static class ProgressJson
                 problem = $"expected an object of integers, found {Describe(document.RootElement.ValueKind)}";
                 return false;
             }
-            foreach (var property in document.RootElement.EnumerateObject())
+            var properties = document.RootElement.EnumerateObject().ToList();
+            // Which of two values the player meant cannot be known, so neither is taken.
+            var repeated = properties.GroupBy(p => p.Name, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet(StringComparer.Ordinal);
+            foreach (var property in properties)
             {
+                if (repeated.Contains(property.Name))
+                {
+                    if (!values.ContainsKey(property.Name) && !bad.Contains(Repeated(property.Name)))
+                    {
+                        bad.Add(Repeated(property.Name));
+                    }
+                    continue;
+                }
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
                 {
-                    problem = $"value of \"{property.Name}\" is not an integer: {Truncate(property.Value.GetRawText())}";
-                    return false;
+                    bad.Add($"\"{property.Name}\" is {Truncate(property.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}");
+                    continue;
                 }
-                if (!values.TryAdd(property.Name, value))
-                {
-                    problem = $"key \"{property.Name}\" appears more than once";
-                    return false;
-                }
+                values.Add(property.Name, value);
             }
             return true;
         }
@@ -65,6 +78,8 @@ internal static class ProgressJson
             return false;
         }
     }
+
+    private static string Repeated(string key) => $"\"{key}\" is given more than once";
 
     private static string DescribeSyntaxError(JsonException e)
     {

@@ -28,8 +28,9 @@ public sealed class ProgressStore : IDisposable
     public static ProgressStore InMemory() => new(null, new SortedDictionary<string, int>(StringComparer.Ordinal), null);
 
     /// <summary>Loads the store from <paramref name="path"/>. A missing file is a fresh
-    /// install; a damaged, unreadable, oversized or not regular one is moved aside and the
-    /// store starts empty.</summary>
+    /// install; a damaged, unreadable or oversized one is moved aside and the store starts
+    /// empty; a bad value resets only its key. A folder, pipe, device or socket at the path is
+    /// left alone and the store lives in memory, with no <see cref="FilePath"/>.</summary>
     /// <exception cref="IOException">Another game has the file open; its message is one line for the player.</exception>
     public static ProgressStore Open(string path, Log log) => Open(path, log, DateTime.UtcNow);
 
@@ -38,24 +39,11 @@ public sealed class ProgressStore : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         var fullPath = Path.GetFullPath(path);
         var file = ProgressFile.Open(fullPath, log, utcNow, out var values);
-        return new ProgressStore(fullPath, values, file);
+        return new ProgressStore(file is null ? null : fullPath, values, file);
     }
 
-    /// <summary><c>$XDG_DATA_HOME/unpinned/progress.json</c>, or under <c>~/.local/share</c>
-    /// when that variable is not set to an absolute path.</summary>
-    public static string DefaultPath() =>
-        DefaultPath(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string DefaultPath(string? xdgDataHome, string home)
-    {
-        // The XDG base directory rules say a relative value is invalid and must be ignored.
-        var dataHome = string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathFullyQualified(xdgDataHome)
-            ? Path.Combine(home, ".local", "share")
-            : xdgDataHome;
-        return Path.Combine(dataHome, "unpinned", "progress.json");
-    }
+    /// <summary>The progress file in the player's data folder (<see cref="DataFolder"/>).</summary>
+    public static string DefaultPath() => Path.Combine(DataFolder.OfThisMachine.Path, DataFolder.ProgressFileName);
 
     public int GetInt(string key) => GetInt(key, 0);
 

@@ -101,13 +101,15 @@ internal sealed record ComponentMember(string Name, Type ValueType, Action<objec
     private static readonly Dictionary<(Type, string), NumberRange> Ranges = new()
     {
         [(typeof(Rigidbody), nameof(Rigidbody.Mass))] = NumberRange.Positive,
-        [(typeof(SphereCollider), nameof(SphereCollider.Radius))] = NumberRange.Positive,
-        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Radius))] = NumberRange.Positive,
-        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Height))] = NumberRange.Positive,
+        [(typeof(SphereCollider), nameof(SphereCollider.Radius))] = NumberRange.WorldSize,
+        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Radius))] = NumberRange.WorldSize,
+        [(typeof(CapsuleCollider), nameof(CapsuleCollider.Height))] = NumberRange.WorldSize,
         [(typeof(CapsuleCollider), nameof(CapsuleCollider.Direction))] = new(0, 2),
-        [(typeof(BoxCollider), nameof(BoxCollider.Size))] = NumberRange.Positive,
+        [(typeof(BoxCollider), nameof(BoxCollider.Size))] = NumberRange.WorldSize,
+        [(typeof(Collider), nameof(Collider.Center))] = NumberRange.WorldPlace,
         [(typeof(Collider), nameof(Collider.PickRadius))] = NumberRange.NotNegative,
-        [(typeof(Visual), nameof(Visual.Size))] = NumberRange.Positive,
+        [(typeof(Visual), nameof(Visual.Size))] = NumberRange.WorldSize,
+        [(typeof(Visual), nameof(Visual.Center))] = NumberRange.WorldPlace,
         [(typeof(Camera), nameof(Camera.FieldOfView))] = new(0, 180, MinIncluded: false, MaxIncluded: false),
         [(typeof(Camera), nameof(Camera.NearClip))] = NumberRange.Positive,
         [(typeof(Camera), nameof(Camera.FarClip))] = NumberRange.Positive,
@@ -138,6 +140,13 @@ internal sealed record NumberRange(double Min, double Max, bool MinIncluded = tr
     public static readonly NumberRange Positive = new(0, double.PositiveInfinity, MinIncluded: false);
 
     public static readonly NumberRange NotNegative = new(0, double.PositiveInfinity);
+
+    /// <summary>A level is some tens of units across: a size past a thousand is a slip of the
+    /// keyboard, and far beyond it the physics cannot hold the shape at all.</summary>
+    public static readonly NumberRange WorldSize = new(0, 1000, MinIncluded: false);
+
+    /// <summary>A place within a thousand units of its parent, for the same reason.</summary>
+    public static readonly NumberRange WorldPlace = new(-1000, 1000);
 
     /// <summary>What is wrong with <paramref name="value"/>, or null when it lies inside.</summary>
     public string? Problem(object? value) => value switch

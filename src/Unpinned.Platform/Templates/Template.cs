@@ -26,6 +26,9 @@ public sealed class Template
     /// <summary>Tap scripts that must lose the level.</summary>
     public IReadOnlyList<IReadOnlyList<TapStep>> Losing { get; }
 
+    /// <summary>What the file lacks that it still loads without, one line each (a level without its flag, say).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
     internal PlanTree Plan { get; }
 
     /// <summary>The root's own rotation, which effects keep when they are spawned somewhere.</summary>

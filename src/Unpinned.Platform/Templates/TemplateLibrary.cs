@@ -16,6 +16,7 @@ public sealed class TemplateLibrary(string folder, Log log)
     private readonly CompiledTemplates shared = CompiledTemplates.Of(folder);
     private readonly Dictionary<string, LoadResult> results = new(StringComparer.Ordinal);
     private readonly HashSet<TemplateError> logged = [];
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private ComponentTypes types = ComponentTypes.Platform;
     private TemplateIndex? index;
 
@@ -55,7 +56,7 @@ public sealed class TemplateLibrary(string folder, Log log)
 
     /// <summary>
     /// The template of that name, or null when there is no such file (nothing logged) or it
-    /// has errors (each logged once as one line).
+    /// has errors (each logged once as one line). A template that loads with warnings logs each once.
     /// </summary>
     public Template? Load(string name)
     {
@@ -65,6 +66,8 @@ public sealed class TemplateLibrary(string folder, Log log)
             if (!result.NoFile)
                 foreach (var error in result.Errors)
                     if (logged.Add(error)) log.Write(error.ToString());
+            foreach (string warning in result.Template?.Warnings ?? [])
+                if (warned.Add(warning)) log.Write(warning);
             return result.Template;
         }
     }
@@ -103,6 +106,7 @@ public sealed class TemplateLibrary(string folder, Log log)
             shared.Forget(stale);
             // A file mended and broken again deserves its lines in the log again.
             logged.Clear();
+            warned.Clear();
             index = null;
         }
     }
@@ -219,12 +223,25 @@ internal sealed record LoadResult(Template? Template, IReadOnlyList<TemplateErro
 /// <param name="Path">A JSON path such as "$.children[2].components[0].Speed"; empty when the problem is the file as a whole.</param>
 public sealed record TemplateError(string? File, string Path, string Message)
 {
+    /// <summary>The one-based line of the file the path leads to; 0 when not known (a syntax error gives its own).</summary>
+    public int Line { get; init; }
+
+    /// <summary>The object node the path lies in, by its name or the template it places; null for the root's own keys.</summary>
+    public string? Object { get; init; }
+
     /// <summary>
     /// Always one line: keys, names and strings quoted from the file may hold line breaks or
     /// other control characters, which are written as escapes.
     /// </summary>
     public override string ToString() =>
-        OneLine(string.Join(": ", new[] { File, Path, Message }.Where(p => !string.IsNullOrEmpty(p))));
+        OneLine(string.Join(": ", new[] { File, Path + Where(), Message }.Where(p => !string.IsNullOrEmpty(p))));
+
+    // A path alone such as $.children[21] sends the designer counting objects; a name and a line do not.
+    private string Where()
+    {
+        if (Line <= 0) return "";
+        return Object is null ? $" (line {Line})" : $" ({Object}, line {Line})";
+    }
 
     private static string OneLine(string text)
     {

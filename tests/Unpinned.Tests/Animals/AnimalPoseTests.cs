@@ -49,22 +49,23 @@ public class AnimalPoseTests
         var (_, fox) = ShippedFox();
         fox.GetComponent<Animator>()!.SetTrigger(AnimTriggers.Walk);
         float Swing(float now) => MathF.Abs(Foot(fox, "LegFL", now).Z - fox.Transform.Find("LegFL")!.LocalPosition.Z);
+        float walk = fox.GetComponent<AnimalScript>()!.speed;
         float widest = 0f;
-        // Drawn every frame of a second while it moves 1.2 units a second: a walk.
+        // Drawn every frame of a second while it moves at its own walking speed.
         for (int frame = 0; frame < 60; frame++)
         {
             float now = frame / 60f;
-            fox.Transform.Position += new Vector3(1.2f / 60f, 0, 0);
+            fox.Transform.Position += new Vector3(walk / 60f, 0, 0);
             CreaturePose.TryPose(fox, now, out _);
             widest = MathF.Max(widest, Swing(now));
         }
         float walking = widest;
         widest = 0f;
-        // Then at a chase's 2.7 units a second.
+        // Then at a chase's speed, as the animal's rule adds it.
         for (int frame = 60; frame < 120; frame++)
         {
             float now = frame / 60f;
-            fox.Transform.Position += new Vector3(2.7f / 60f, 0, 0);
+            fox.Transform.Position += new Vector3((walk + AnimalScript.ChaseBonus) / 60f, 0, 0);
             CreaturePose.TryPose(fox, now, out _);
             widest = MathF.Max(widest, Swing(now));
         }

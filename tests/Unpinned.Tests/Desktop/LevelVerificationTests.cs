@@ -97,6 +97,39 @@ public class LevelVerificationTests
         Assert.InRange(third, 0, seventh - 1);
     }
 
+    [Fact]
+    public void The_games_chatter_reaches_the_log_as_chatter_so_a_tools_console_can_leave_it_out()
+    {
+        using var temp = new TempFolder();
+        ShippedAssets.CopyInto(temp.Path, ShippedAssets.Levels(n => n == 41));
+        var console = new ToolConsole();
+
+        Assert.True(LevelVerification.Run(new RuntimeSetup { AssetsFolder = temp.Path, Log = new Log(console) }, new StringWriter()));
+
+        Assert.Contains("ShootCanon", console.Notes);
+        Assert.DoesNotContain("ShootCanon", console.Lines);
+    }
+
+    /// <summary>Keeps the lines a tool's console would show apart from the notes it leaves out.</summary>
+    private sealed class ToolConsole : ILogSink
+    {
+        private readonly Lock gate = new();
+
+        public List<string> Lines { get; } = [];
+
+        public List<string> Notes { get; } = [];
+
+        public void Write(string line)
+        {
+            lock (gate) Lines.Add(line);
+        }
+
+        public void Note(string line)
+        {
+            lock (gate) Notes.Add(line);
+        }
+    }
+
     private static (string Output, IReadOnlyList<string> Log, bool Good) Verify(string assets, int workers)
     {
         var output = new StringWriter();

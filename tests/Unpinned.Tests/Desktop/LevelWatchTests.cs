@@ -75,7 +75,7 @@ public sealed class LevelWatchTests : IDisposable
         Edit("levels/LEVEL_1.json", "\"children\": [}", "\"children\": [");
         Edit("blocks/Crate.json", "\"Mass\": 2", "\"Mas\": 2");
         Assert.False(Settle());
-        Assert.Matches(@"^[^ ]+/blocks/Crate\.json: \$\.rigidbody\.Mas: .* \(and [0-9]+ more in the log\)$", watch.Problem);
+        Assert.Matches(@"^[^ ]+/blocks/Crate\.json: \$\.rigidbody\.Mas \(line [0-9]+\): .* \(and [0-9]+ more in the log\)$", watch.Problem);
         Assert.NotNull(runtime.Find("GatePinA"));
 
         Edit("blocks/Crate.json", "\"Mas\": 2", "\"Mass\": 2");

@@ -56,6 +56,14 @@ public class ProgramTests
     [InlineData("--headless --frames 1 --store file.txt/deeper/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/deeper/progress.json\": \"")]
     [InlineData("verify --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
     [InlineData("verify --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
+    // The shipped levels grow from 1 upwards, so the last one is the one that stays unshipped longest.
+    [InlineData("--level 150 --headless --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
+    [InlineData("--level 150 --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
+    [InlineData("--help --bogus", 2, "unpinned: unknown option \"--bogus\" (usage: ")]
+    [InlineData("verify --help stray", 2, "unpinned: unexpected argument \"stray\" (usage: ")]
+    [InlineData("solve --help --bogus", 2, "unpinned: solve takes no option but --report FOLDER or --check, got \"--bogus\" (usage: ")]
+    [InlineData("solve 1 --report file.txt", 2, "unpinned: solve: cannot write the report into \"file.txt\": it is a file, not a folder")]
+    [InlineData("solve 1 --report file.txt/report", 2, "unpinned: solve: cannot write the report into \"file.txt/report\": \"")]
     public void MistakesGiveOneLineOnStandardErrorAndAnExitCode(string line, int exitCode, string start)
     {
         using var temp = new TempFolder();
@@ -197,6 +205,7 @@ public class ProgramTests
     [InlineData(null, "unpinned: taps.json: cannot read the tap script")]
     [InlineData("""{ "level": 151, "taps": [] }""", "unpinned: taps.json: $.level: a level number from 1 to 150 is needed, got 151")]
     [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
+    [InlineData("""{ "level": 150, "taps": [] }""", "unpinned: taps.json: $.level: LEVEL_150 is not among the shipped levels (1 to ")]
     public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
     {
         using var temp = new TempFolder();
@@ -206,6 +215,22 @@ public class ProgramTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.StartsWith(start, Assert.Single(run.StderrLines));
+        Assert.Empty(run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public void ATapScriptThatIsNotARegularFileIsOneLineAndExitCodeTwoWithoutReadingIt(string kind)
+    {
+        using var temp = new TempFolder();
+        using var made = StrangeFiles.Make(kind, temp.File("taps.json"));
+
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--replay", "taps.json", "--headless");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([$"unpinned: taps.json: cannot read the tap script: it {StrangeFiles.Problem(kind, "taps.json")}"], run.StderrLines);
         Assert.Empty(run.Stdout);
     }
 
@@ -224,6 +249,21 @@ public class ProgramTests
         // raylib may print its own warnings (no sound device) first: the outcome is the last line.
         Assert.Equal(headless.Stdout.Trim(), window.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim());
         Assert.InRange(PngColours.DistinctColours(temp.File("x.png")), PngColours.PictureMinimum, int.MaxValue);
+    }
+
+    [Fact]
+    public void AToolsConsoleShowsOnlyItsOwnLinesWhileTheLogFileKeepsTheGamesChatter()
+    {
+        using var temp = new TempFolder();
+
+        var verify = UnpinnedProgram.Run(temp.Path, withDisplay: false, "verify", "--store", "progress.json");
+        var solve = UnpinnedProgram.Run(temp.Path, withDisplay: false, "solve", "41");
+
+        Assert.True(verify.ExitCode == 0, $"exit {verify.ExitCode}:\n{verify.Stdout}{verify.Stderr}");
+        Assert.Empty(verify.Stderr);
+        Assert.Contains("ShootCanon", File.ReadAllLines(temp.File("unpinned.log")));
+        Assert.True(solve.ExitCode == 0, $"exit {solve.ExitCode}:\n{solve.Stdout}{solve.Stderr}");
+        Assert.DoesNotContain("ShootCanon", solve.Stdout + solve.Stderr);
     }
 
     [Fact]
@@ -261,15 +301,40 @@ public class ProgramTests
     {
         Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
         using var temp = new TempFolder();
-        // The game reads its templates from beside its binaries, so a copy of it is the one edited.
+        // Outside a checkout the game reads its templates from beside its binaries, so that copy is the one edited.
         var game = temp.File("game");
+        CopyProgram(game);
+
+        WatchSeesTheSave(temp, game, Path.Combine(game, "assets", "levels", "LEVEL_1.json"));
+    }
+
+    [Fact]
+    public void WatchFromACheckoutRebuildsTheLevelWhenTheSourceFileIsSaved()
+    {
+        Assert.SkipWhen(!UnpinnedProgram.DisplayAvailable, "needs a display (DISPLAY is not set)");
+        using var temp = new TempFolder();
+        var checkout = temp.File("checkout");
+        var game = Path.Combine(checkout, "src", "bin");
+        CopyProgram(game);
+        File.WriteAllText(Path.Combine(checkout, "Unpinned.sln"), "");
+        ShippedAssets.CopyInto(Path.Combine(checkout, "assets"));
+
+        // The copy beside the program is left as it was: only the source file is saved.
+        WatchSeesTheSave(temp, game, Path.Combine(checkout, "assets", "levels", "LEVEL_1.json"));
+    }
+
+    private static void CopyProgram(string game)
+    {
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(game, Path.GetRelativePath(AppContext.BaseDirectory, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        var level = Path.Combine(game, "assets", "levels", "LEVEL_1.json");
+    }
+
+    private static void WatchSeesTheSave(TempFolder temp, string game, string level)
+    {
         var edited = new ManualResetEventSlim();
 
         // The watch waits for the folder to be quiet in real time: 240 frames at most 120 a second
@@ -283,6 +348,7 @@ public class ProgramTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
         Assert.True(edited.IsSet, $"the program never said it was watching: {run.Stdout}");
+        Assert.Contains($"watching {Path.GetDirectoryName(Path.GetDirectoryName(level))}", run.Stdout);
         Assert.Contains("LEVEL_1 reloaded", run.Stdout);
         using var dump = JsonDocument.Parse(File.ReadAllBytes(temp.File("scene.json")));
         var names = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();

@@ -45,15 +45,63 @@ public sealed class PublishedBuildTests(PublishedBuildTests.Release release) : I
     [InlineData("THIRD-PARTY-NOTICES-DotNet.txt")]
     [InlineData("THIRD-PARTY-NOTICES-Jitter2.txt")]
     [InlineData("THIRD-PARTY-NOTICES-Raylib.txt")]
-    [InlineData("THIRD-PARTY-NOTICES-ScottPlot.txt")]
-    [InlineData("THIRD-PARTY-NOTICES-SkiaSharp.txt")]
     [InlineData("THIRD-PARTY-NOTICES-TerminalProgress.txt")]
     [InlineData("THIRD-PARTY-NOTICES-System.CommandLine.txt")]
+    [InlineData("unpinned.desktop")]
+    [InlineData("icons/hicolor/16x16/apps/unpinned.png")]
+    [InlineData("icons/hicolor/24x24/apps/unpinned.png")]
+    [InlineData("icons/hicolor/32x32/apps/unpinned.png")]
+    [InlineData("icons/hicolor/48x48/apps/unpinned.png")]
+    [InlineData("icons/hicolor/64x64/apps/unpinned.png")]
+    [InlineData("icons/hicolor/128x128/apps/unpinned.png")]
+    [InlineData("icons/hicolor/256x256/apps/unpinned.png")]
     public void TheReleaseFolderHoldsWhatAPlayerNeeds(string file)
     {
         release.SkipUnlessMade();
 
         Assert.True(File.Exists(Path.Combine(release.Folder, file)), $"the release lacks {file}");
+    }
+
+    [Fact]
+    public void TheReadmesMenuLinesInstallAnEntryThatStartsTheGame()
+    {
+        release.SkipUnlessMade();
+        using var home = new TempFolder();
+        var readme = File.ReadAllLines(Path.Combine(release.Folder, "README.txt"));
+        int heading = Array.IndexOf(readme, "Adding Unpinned to the menu (Linux)");
+        Assert.True(heading >= 0, "README.txt does not say how to add the game to the menu");
+        var lines = readme.Skip(heading).SkipWhile(l => !l.StartsWith("    ", StringComparison.Ordinal)).TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal)).ToList();
+
+        var shell = Release.Shell(release.Folder, home.Path, string.Join('\n', lines));
+
+        Assert.True(shell.ExitCode == 0, shell.Stderr);
+        var entry = File.ReadAllLines(home.File(".local", "share", "applications", "unpinned.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Type=Application", entry);
+        Assert.Contains("Icon=unpinned", entry);
+        Assert.Contains(entry, l => l.StartsWith("Categories=", StringComparison.Ordinal) && l.Split('=')[1].Split(';').Contains("Game"));
+        Assert.Equal($"Exec=\"{Path.Combine(release.Folder, "Unpinned")}\"", Assert.Single(entry, l => l.StartsWith("Exec=", StringComparison.Ordinal)));
+        Assert.True(File.Exists(home.File(".local", "share", "icons", "hicolor", "256x256", "apps", "unpinned.png")), "the icons did not reach the icon theme");
+
+        var started = Release.Run(release.Folder, home.Path, withDisplay: false, "--version");
+        Assert.Equal(0, started.ExitCode);
+        Assert.Matches(@"^[0-9]+\.[0-9]+\.[0-9]+\n$", started.Stdout);
+    }
+
+    [Theory]
+    [InlineData("ScottPlot.dll")]
+    [InlineData("SkiaSharp.dll")]
+    [InlineData("libSkiaSharp.so")]
+    [InlineData("HarfBuzzSharp.dll")]
+    [InlineData("libHarfBuzzSharp.so")]
+    [InlineData("Unpinned.Tools.dll")]
+    [InlineData("THIRD-PARTY-NOTICES-ScottPlot.txt")]
+    [InlineData("THIRD-PARTY-NOTICES-SkiaSharp.txt")]
+    public void TheReleaseLeavesTheLevelToolsOut(string file)
+    {
+        release.SkipUnlessMade();
+
+        Assert.False(File.Exists(Path.Combine(release.Folder, file)), $"the release carries {file}, which only the level tools use");
     }
 
     [Fact]
@@ -128,6 +176,24 @@ public sealed class PublishedBuildTests(PublishedBuildTests.Release release) : I
         internal static ProgramRun Run(string releaseFolder, string workingFolder, bool withDisplay, params string[] args) =>
             Finish(Start(Path.Combine(releaseFolder, "Unpinned"), workingFolder, withDisplay, dataHome: workingFolder, args),
                 TimeSpan.FromMinutes(2), "the released Unpinned");
+
+        /// <summary>Runs <paramref name="script"/> in bash in <paramref name="workingFolder"/>, as a player at a terminal whose home is <paramref name="home"/>.</summary>
+        internal static ProgramRun Shell(string workingFolder, string home, string script)
+        {
+            var start = new ProcessStartInfo("bash")
+            {
+                WorkingDirectory = workingFolder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-euc");
+            start.ArgumentList.Add(script);
+            start.Environment["HOME"] = home;
+            // The shell's own idea of the folder, as a terminal opened there has it.
+            start.Environment["PWD"] = workingFolder;
+            return Finish(Process.Start(start) ?? throw new InvalidOperationException("could not start bash"), TimeSpan.FromMinutes(1), "the README's lines");
+        }
 
         public static string RepositoryRoot()
         {

@@ -40,6 +40,25 @@ public sealed class ReplaySessionTests : IDisposable
         Assert.Equal("template LEVEL_2 is missing or broken", outcome.Detail);
     }
 
+    [Fact]
+    public void AReplayThatEndsInADeathSaysWhatKilledTheHeroAndAtWhichFrame()
+    {
+        var session = new ReplaySession(new ReplayPlan(1, new TapScript(1, [new TapStep(30, "boulder")])), Setup);
+        RecordedErrors.Watch(session.Runtime);
+        long diedAt = -1;
+        for (int frame = 0; frame < session.FramesAllowed && diedAt < 0; frame++)
+        {
+            session.BeforeStep();
+            session.Runtime.Step(GameTime.FixedStep);
+            session.AfterStep();
+            if (LevelReplay.PairDied()) diedAt = session.Runtime.Time.FrameCount;
+        }
+        session.RunHeadless(null);
+
+        Assert.InRange(diedAt, 31, 200);
+        Assert.Equal($"LEVEL_1 not won: the hero was killed by Boulder (tag \"enemy\", a bump) at frame {diedAt}", session.Outcome().ToString());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("{ \"name\": \"LEVEL_2\", \"children\": [{ \"template\": \"NoSuchBlock\" }] }")]
@@ -64,4 +83,31 @@ public sealed class ReplaySessionTests : IDisposable
     }
 
     public void Dispose() => assets.Dispose();
+}
+
+public class ReplayClockTests
+{
+    /// <summary>Each row: the clock's readings in milliseconds at successive window frames, and the game frames stepped at each.</summary>
+    public static readonly TheoryData<int[], int[]> Readings = new()
+    {
+        // At 60 a second, one frame each.
+        { [1000, 1017, 1034, 1051, 1068], [1, 1, 1, 1, 1] },
+        // At 30 a second, two each: taps 30 frames apart still sound 0.5 s apart.
+        { [0, 34, 67, 101], [1, 2, 2, 2] },
+        // Faster than 60, some window frames step none.
+        { [0, 5, 10, 17, 20], [1, 0, 0, 1, 0] },
+        // A stall is not caught up beyond the longest frame, 0.1 s.
+        { [0, 2005, 2022], [1, 6, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void A_window_replay_steps_the_frames_the_clock_has_reached_since_its_first(int[] milliseconds, int[] steps)
+    {
+        var clock = new ReplayClock();
+
+        var stepped = milliseconds.Select(ms => clock.Due(TimeSpan.FromMilliseconds(ms))).ToArray();
+
+        Assert.Equal(steps, stepped);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unpinned.Platform.Replay;
 using Unpinned.Platform.Templates;
 using Unpinned.Tests.Storage;
+using Unpinned.Platform.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Desktop;
@@ -45,14 +46,29 @@ public class TapScriptTests
     public void AMistakeNamesItsLineAndKey(string json, string problem) =>
         Assert.Equal(problem, Assert.Throws<TapScriptException>(() => TapScript.Parse(json, "taps.json")).Message);
 
-    [Fact]
-    public void AFolderIsNoTapScript()
+    [Theory]
+    [MemberData(nameof(StrangeFiles.NotRegular), MemberType = typeof(StrangeFiles))]
+    public void WhatIsNotARegularFileIsNoTapScriptAndIsNotOpened(string kind)
     {
         using var temp = new TempFolder();
+        var path = temp.File("taps.json");
+        using var made = StrangeFiles.Make(kind, path);
 
-        var problem = Assert.Throws<TapScriptException>(() => TapScript.Load(temp.Path)).Message;
+        var problem = StrangeFiles.WithoutHanging(path, () => Assert.Throws<TapScriptException>(() => TapScript.Load(path)).Message);
 
-        Assert.Equal($"{temp.Path}: cannot read the tap script: it is a folder", problem);
+        Assert.Equal($"{path}: cannot read the tap script: it {StrangeFiles.Problem(kind, path)}", problem);
+    }
+
+    [Fact]
+    public void AScriptOverOneMegabyteIsRefusedUnread()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("taps.json");
+        File.WriteAllText(path, "{ \"taps\": [] }" + new string(' ', SmallFile.MaxBytes));
+
+        var problem = Assert.Throws<TapScriptException>(() => TapScript.Load(path)).Message;
+
+        Assert.Equal($"{path}: cannot read the tap script: it is too large ({SmallFile.MaxBytes + 14} bytes; the game reads files of at most {SmallFile.MaxBytes})", problem);
     }
 
     [Theory]

@@ -18,7 +18,15 @@ internal static class UnpinnedProgram
     /// standard output to <paramref name="onLine"/> as it comes, so a test can act mid-run.
     /// </summary>
     public static ProgramRun Run(string programFolder, string workingFolder, bool withDisplay, IReadOnlyDictionary<string, string> environment,
-        Action<string> onLine, params string[] args)
+        Action<string> onLine, params string[] args) =>
+        RunAssembly(Path.Combine(programFolder, "Unpinned.dll"), workingFolder, withDisplay, environment, onLine, args);
+
+    /// <summary>Runs the level designer's program, which the tests' folder holds beside the game's.</summary>
+    public static ProgramRun RunTools(string workingFolder, params string[] args) =>
+        RunAssembly(Path.Combine(AppContext.BaseDirectory, "Unpinned.Tools.dll"), workingFolder, withDisplay: false, new Dictionary<string, string>(), _ => { }, args);
+
+    private static ProgramRun RunAssembly(string assembly, string workingFolder, bool withDisplay, IReadOnlyDictionary<string, string> environment,
+        Action<string> onLine, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -27,7 +35,7 @@ internal static class UnpinnedProgram
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(programFolder, "Unpinned.dll"));
+        start.ArgumentList.Add(assembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (!withDisplay)
         {

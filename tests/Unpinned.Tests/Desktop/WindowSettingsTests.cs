@@ -74,21 +74,27 @@ public class WindowSettingsTests
         Assert.Contains(problem, Assert.Single(log.Lines));
     }
 
-    [Fact]
-    public void AFolderWhereTheFileShouldBeIsLeftAloneAndSavingOnlyLogs()
+    [Theory]
+    [MemberData(nameof(StrangeFiles.NotRegular), MemberType = typeof(StrangeFiles))]
+    public void WhatIsNotARegularFileIsLeftAsItWasAndSavingOnlyLogs(string kind)
     {
         using var temp = new TempFolder();
         var path = temp.File(WindowSettings.FileName);
-        Directory.CreateDirectory(Path.Combine(path, "the player's things"));
+        using var made = StrangeFiles.Make(kind, path);
+        var before = StrangeFiles.Describe(path);
+        var entries = Directory.GetFileSystemEntries(temp.Path).Order().ToList();
         var log = new MemoryLogSink();
 
-        Assert.Equal(WindowSettings.Default, WindowSettings.Load(path, new Log(log), Moment));
+        Assert.Equal(WindowSettings.Default, StrangeFiles.WithoutHanging(path, () => WindowSettings.Load(path, new Log(log), Moment)));
         new WindowSettings(1000, 600, false).Save(path, new Log(log));
 
-        Assert.True(Directory.Exists(Path.Combine(path, "the player's things")));
-        Assert.Collection(log.Lines,
-            line => Assert.Equal($"settings file {path} is a folder, not a file; the window opens at its usual size", line),
-            line => Assert.StartsWith($"settings file {path} could not be saved (", line));
+        string problem = StrangeFiles.Problem(kind, path);
+        Assert.Equal(
+            [$"settings file {path} {problem}; it is left as it is and the window opens at its usual size",
+             $"settings file {path} {problem}; it is left as it is and the window's size is not kept"],
+            log.Lines);
+        Assert.Equal(before, StrangeFiles.Describe(path));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(temp.Path).Order());
     }
 
     [Fact]

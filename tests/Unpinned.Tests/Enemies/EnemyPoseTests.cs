@@ -13,14 +13,14 @@ public class EnemyPoseTests
 {
     private sealed class Figure
     {
-        public Figure()
+        public Figure(bool sword = false)
         {
-            var root = Runtime.CreateObject("Boxer");
+            var root = Runtime.CreateObject(sword ? "Swordsman" : "Boxer");
             root.Tag = Tags.Enemy;
             root.Transform.EulerAngles = new Vector3(0, 180, 0);
             Animator = root.AddComponent<Animator>();
             Root = root;
-            root.AddComponent<BoxingBrixController>();
+            Fighter = sword ? root.AddComponent<SwordController>() : root.AddComponent<BoxingBrixController>();
             ArmR = Runtime.CreateObject("ArmR", root.Transform);
             ArmR.Transform.LocalPosition = new Vector3(0.34f, 0.95f, 0f);
             var visual = ArmR.AddComponent<Visual>();
@@ -33,6 +33,8 @@ public class EnemyPoseTests
         public Runtime Runtime { get; } = RecordedErrors.Watch(new Runtime());
 
         public GameObject Root { get; }
+
+        public MeleeFighter Fighter { get; }
 
         public Animator Animator { get; }
 
@@ -63,17 +65,34 @@ public class EnemyPoseTests
         Assert.Equal(0f, turned.Z, 0.01f);
     }
 
+    /// <summary>The drawn blow lands as the rule's wind-up ends, whatever the rule's wind-up is.</summary>
     [Fact]
-    public void A_boxer_draws_his_right_glove_back_through_the_wind_up_and_then_lands_it_forward()
+    public void A_boxer_draws_his_right_glove_back_through_the_wind_up_and_lands_it_forward_as_it_ends()
     {
         var figure = new Figure();
         float t = figure.Runtime.Time.Time;
+        float windUp = figure.Fighter.WindUp;
         var fist = new Vector3(0f, -0.26f, 0f);
         float rest = figure.Drawn(figure.ArmR, fist, t).Z;
         figure.Animator.SetTrigger(AnimTriggers.Boxing);
         figure.Drawn(figure.ArmR, fist, t + 0.01f);
         // Facing -Z: behind him is +Z, in front of him -Z.
-        Assert.True(figure.Drawn(figure.ArmR, fist, t + 1.0f).Z > rest + 0.1f);
-        Assert.True(figure.Drawn(figure.ArmR, fist, t + 1.8f).Z < rest - 0.2f);
+        Assert.True(figure.Drawn(figure.ArmR, fist, t + 0.01f + windUp - 0.05f).Z > rest + 0.1f);
+        Assert.True(figure.Drawn(figure.ArmR, fist, t + 0.01f + windUp + 0.2f).Z < rest - 0.2f);
+    }
+
+    [Fact]
+    public void A_swordsman_holds_his_blade_high_through_the_wind_up_and_brings_it_down_as_it_ends()
+    {
+        var figure = new Figure(sword: true);
+        float t = figure.Runtime.Time.Time;
+        float windUp = figure.Fighter.WindUp;
+        var hand = new Vector3(0f, -0.26f, 0f);
+        figure.Animator.SetTrigger(AnimTriggers.Sword);
+        figure.Drawn(figure.ArmR, hand, t + 0.01f);
+        float raised = figure.Drawn(figure.ArmR, hand, t + 0.01f + windUp - 0.05f).Y;
+        float struck = figure.Drawn(figure.ArmR, hand, t + 0.01f + windUp + 0.2f).Y;
+        Assert.True(raised > figure.ArmR.Transform.LocalPosition.Y + 0.2f, $"the blade hand at {raised} is not raised");
+        Assert.True(struck < raised - 0.2f, $"the blade hand came down only to {struck} from {raised}");
     }
 }

@@ -71,9 +71,12 @@ public class BombTests
         var bomb = Blasts.Bomb(level, At, trigger: false);
         var placed = level.Runtime.CreateObject("placed level");
         bomb.Transform.SetParent(placed.Transform);
+        level.State.Transform.SetParent(placed.Transform);
         Blasts.Dropped(level, Tags.Spike, Above);
         level.Steps(60);
         Assert.Single(level.Live(Blasts.Blast));
+        // Discarded as the level controller does it: switched off, then destroyed.
+        placed.SetActive(false);
         level.Runtime.Destroy(placed);
         level.Steps(2);
         Assert.Empty(level.Live(Blasts.Blast));

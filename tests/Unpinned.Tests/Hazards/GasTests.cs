@@ -69,6 +69,11 @@ public class GasTests
         Assert.Null(second.GetComponent<Rigidbody>());
         Assert.Null(second.GetComponent<Collider>());
         Assert.True(second, "the victim is taken away later, not at once");
+        // By its own rule: a second after its death.
+        scene.Steps(58);
+        Assert.True(second, "the victim went before a second was up");
+        scene.Steps(2);
+        Assert.False(second, "the victim outlived its second");
     }
 
     /// <summary>

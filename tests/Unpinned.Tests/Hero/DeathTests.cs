@@ -31,8 +31,20 @@ public class DeathTests
                 break;
         }
         level.Steps(path == Path.Struck ? 10 : 60);
-        if (path == Path.Struck) level.Hero.Dead();
+        if (path == Path.Struck) level.Hero.Dead(level.Runtime.CreateObject("boxer"));
         return level;
+    }
+
+    [Theory]
+    [InlineData(Path.Collision, Tags.Enemy, "falling enemy (tag \"enemy\", a bump)")]
+    [InlineData(Path.Hazard, Tags.Spike, "hazard (tag \"spike\", a touch)")]
+    [InlineData(Path.Struck, "", "boxer (tag \"Untagged\", a blow or a shot)")]
+    public void Each_death_path_names_what_killed_him(Path path, string tag, string killer)
+    {
+        var level = KillOn(path, tag);
+
+        Assert.True(level.Hero.HasDied);
+        Assert.Equal(killer, level.Hero.Killer);
     }
 
     [Theory]

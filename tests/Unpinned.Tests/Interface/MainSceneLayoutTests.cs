@@ -137,7 +137,8 @@ public class MainSceneLayoutTests
         var (runtime, canvas) = StartMainScene();
         canvas.levelWinPanel!.SetActive(true);
         var layer = Find(runtime, "FlyingCoins").Transform;
-        var counter = Centre(runtime.Objects.Single(o => o.Name == "CoinIcon" && o.Transform.Parent!.GameObject.Name == "CoinBar"));
+        var counterIcon = runtime.Objects.Single(o => o.Name == "CoinIcon" && o.Transform.Parent!.GameObject.Name == "CoinBar");
+        var counter = Centre(counterIcon);
 
         canvas.animcoins[slot].animate();
         var copies = layer.Children.Select(c => c.GameObject).ToList();
@@ -149,8 +150,14 @@ public class MainSceneLayoutTests
         Steps(runtime, 12);
         Assert.Contains(copies, c => Vector2.Distance(Centre(c), counter) > 50f);
         Steps(runtime, 60);
-        Assert.All(copies, c => Assert.False(c.ActiveSelf));
-        Assert.All(copies, c => Assert.True(Vector2.Distance(counter, Centre(c)) < 0.5f, $"{c.Name} ends at {Centre(c)}, not on the counter at {counter}"));
+        Assert.Empty(layer.Children);
+        Assert.All(copies, c => Assert.True(c == null, "a copy is still there after landing"));
+        // A copy let go of the layer keeps the local place it landed at.
+        Assert.All(copies, c =>
+        {
+            var landed = layer.TransformPoint(c.Transform.LocalPosition);
+            Assert.True(Vector3.Distance(counterIcon.Transform.Position, landed) < 0.5f, $"{c.Name} ends at {landed}, not on the counter at {counterIcon.Transform.Position}");
+        });
     }
 
     [Fact]
@@ -163,7 +170,7 @@ public class MainSceneLayoutTests
         Assert.Equal(15, Find(runtime, "FlyingCoins").Transform.Children.Count);
         Steps(runtime, 100);
         Assert.Equal("120", canvas.coinText!.Value);
-        Assert.All(Find(runtime, "FlyingCoins").Transform.Children, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.Empty(Find(runtime, "FlyingCoins").Transform.Children);
     }
 
     private static (Runtime, CanvasManager) StartMainScene()

@@ -61,28 +61,6 @@ public class LevelControllerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Bullets_of_an_attempt_go_with_its_level_whether_flying_or_stopped(bool moveOn)
-    {
-        using var f = new LevelFixture([1, 2]);
-        f.Steps(1);
-        var flying = f.Runtime.CreateObject("bullet in flight").AddComponent<BulletScript>();
-        var stopped = f.Runtime.CreateObject("stopped bullet").AddComponent<BulletScript>();
-        var bystander = f.Runtime.CreateObject("not a bullet");
-        stopped.GameObject.SetActive(false);
-
-        if (moveOn) f.Controller.nextLevel();
-        else f.Controller.ReloadLevel();
-        f.Steps(20);
-
-        Assert.True(flying.GameObject == null, "a flying bullet outlived its level");
-        Assert.True(stopped.GameObject == null, "a stopped bullet outlived its level");
-        Assert.True(bystander != null);
-        Assert.Single(f.LevelInstances);
-    }
-
-    [Theory]
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(8)]

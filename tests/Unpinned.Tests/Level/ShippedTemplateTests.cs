@@ -12,10 +12,11 @@ public class ShippedTemplateTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_shipped_template_loads_without_errors(string name)
+    public void Every_shipped_template_loads_without_errors_or_warnings(string name)
     {
         var runtime = RecordedErrors.Watch(GameStart.CreateRuntime(new RuntimeSetup()));
-        Assert.True(runtime.Templates.TryLoad(name, out _, out var errors), string.Join(Environment.NewLine, errors));
+        Assert.True(runtime.Templates.TryLoad(name, out var template, out var errors), string.Join(Environment.NewLine, errors));
+        Assert.Empty(template!.Warnings);
     }
 
     [Fact]

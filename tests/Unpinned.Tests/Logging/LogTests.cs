@@ -21,6 +21,22 @@ public class LogTests
         Assert.Equal(["two"], second.Lines);
     }
 
+    [Fact]
+    public void ANoteReachesEverySinkThatTakesNotesInItsPlaceAmongTheLines()
+    {
+        var memory = new MemoryLogSink();
+        var passedOn = new MemoryLogSink();
+        var log = new Log(memory);
+
+        log.Write("progress file saved nowhere");
+        log.Note("ShootCanon");
+        log.Write("physics: frozen");
+        memory.PassOn(new Log(passedOn));
+
+        Assert.Equal(["progress file saved nowhere", "ShootCanon", "physics: frozen"], memory.Lines);
+        Assert.Equal(memory.Lines, passedOn.Lines);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

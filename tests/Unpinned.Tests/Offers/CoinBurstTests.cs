@@ -43,11 +43,13 @@ public class CoinBurstTests
     [Theory]
     [InlineData(true, 6)]
     [InlineData(false, 15)]
-    public void A_burst_flies_its_copies_to_the_end_and_leaves_them_inactive_under_the_parent_within_1_1_s(bool animCoin, int amount)
+    public void A_burst_flies_its_copies_to_the_end_and_removes_them_there_within_1_1_s(bool animCoin, int amount)
     {
         var burst = new Burst(animCoin);
+        int before = burst.Runtime.Objects.Count();
         burst.Effect.animate();
         Assert.Equal(amount, burst.Parent.ChildCount);
+        var copies = burst.Copies.ToList();
         Assert.All(burst.Copies, c => Assert.Equal(new Vector3(-50, -50, 0), c.Transform.Position));
         Assert.All(burst.Copies, c => Assert.Equal(Quaternion.Identity, c.Transform.Rotation));
 
@@ -56,9 +58,11 @@ public class CoinBurstTests
         Assert.All(burst.Copies, c => Assert.NotEqual(new Vector3(-50, -50, 0), c.Transform.Position));
 
         burst.Seconds(0.85f);
-        Assert.Equal(amount, burst.Parent.ChildCount);
-        Assert.All(burst.Copies, c => Assert.False(c.ActiveSelf));
-        Assert.All(burst.Copies, c => Assert.Equal(burst.End, c.Transform.Position));
+        Assert.Equal(0, burst.Parent.ChildCount);
+        Assert.All(copies, c => Assert.True(c == null));
+        // The parent sits at the origin, so a copy's last place reads the same once it is let go.
+        Assert.All(copies, c => Assert.Equal(burst.End, c.Transform.LocalPosition));
+        Assert.Equal(before, burst.Runtime.Objects.Count());
     }
 
     [Fact]
@@ -67,15 +71,16 @@ public class CoinBurstTests
         var burst = new Burst(animCoin: true);
         burst.Effect.EndCoinPos = null;
         burst.Effect.animate();
+        var copies = burst.Copies.ToList();
         burst.Seconds(0.7f);
-        Assert.All(burst.Copies, c =>
+        Assert.All(copies, c =>
         {
-            Assert.InRange(c.Transform.Position.X, 640 - 150, 640 + 150);
-            Assert.InRange(c.Transform.Position.Y, 360 - 150, 360 + 150);
-            Assert.Equal(0f, c.Transform.Position.Z);
-            Assert.False(c.ActiveSelf);
+            Assert.InRange(c.Transform.LocalPosition.X, 640 - 150, 640 + 150);
+            Assert.InRange(c.Transform.LocalPosition.Y, 360 - 150, 360 + 150);
+            Assert.Equal(0f, c.Transform.LocalPosition.Z);
+            Assert.True(c == null);
         });
-        Assert.True(burst.Copies.Select(c => c.Transform.Position).Distinct().Count() > 1);
+        Assert.True(copies.Select(c => c.Transform.LocalPosition).Distinct().Count() > 1);
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public class CoinRunTests
     private static Transform[] Copies(AnimCoinRun run) => [.. run.parentCoin!.Transform.Children];
 
     [Fact]
-    public void Enabling_a_run_sends_ten_coins_from_the_start_marker_to_the_target_and_leaves_them_inactive()
+    public void Enabling_a_run_sends_ten_coins_from_the_start_marker_to_the_target_and_removes_them_there()
     {
         using var scene = new OfferScene();
         var (run, _) = AddRun(scene);
@@ -53,8 +53,10 @@ public class CoinRunTests
         scene.Seconds(1.45f);
         Assert.All(copies, c => Assert.True(c.GameObject.ActiveSelf));
         scene.Seconds(0.1f);
-        Assert.All(copies, c => Assert.False(c.GameObject.ActiveSelf));
-        Assert.All(copies, c => Assert.True(Vector3.Distance(new Vector3(3, 4, 0), c.Position) < 1e-4f));
+        Assert.All(copies, c => Assert.True(c.GameObject == null));
+        Assert.Empty(run.parentCoin!.Transform.Children);
+        // Let go of their parent, the copies keep the local place they landed at.
+        Assert.All(copies, c => Assert.True(Vector3.Distance(new Vector3(3, 4, 0), run.parentCoin.Transform.TransformPoint(c.LocalPosition)) < 1e-4f));
     }
 
     [Fact]

@@ -87,6 +87,29 @@ public class ContactTests
         Assert.Empty(boxEars.Heard);
     }
 
+    /// <summary>A trigger made first, so it hears first, that switches off the collider of whatever it touches, as a spike does.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_party_whose_collider_the_other_switches_off_still_hears_that_contact(bool trigger)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var grabber = scene.Collider<BoxCollider>("grabber", new Vector3(0, 0.5f, 0));
+        (grabber.Size, grabber.IsTrigger) = (new Vector3(1, 1, 1), trigger);
+        var walker = scene.Box("walker", new Vector3(0, 2, 0));
+        walker.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var walkerEars = PhysicsScene.Listen(walker);
+        var grabberEars = PhysicsScene.Listen(grabber);
+        grabberEars.OnContact = _ => walker.Enabled = false;
+
+        scene.Run(120);
+
+        Assert.Equal([$"{(trigger ? "trigger" : "collision")} walker"], grabberEars.Heard);
+        Assert.Equal([$"{(trigger ? "trigger" : "collision")} grabber"], walkerEars.Heard);
+        Assert.False(walker.Enabled);
+    }
+
     public enum SwitchOut
     {
         OwnCollider,

@@ -206,6 +206,31 @@ public class NonFiniteTests
         Assert.Contains("lid (BoxCollider) left out", line);
     }
 
+    [Fact]
+    public void A_body_too_big_for_the_physics_is_left_out_in_one_line_naming_its_level_and_the_rest_steps_on()
+    {
+        // Each number keeps to what a level file may say; nested, they make a wall the engine's tree refuses.
+        var scene = new PhysicsScene();
+        var level = scene.Runtime.CreateObject("LEVEL_9");
+        level.Transform.LocalScale = new Vector3(100);
+        var block = scene.Runtime.CreateObject("block");
+        block.Transform.SetParent(level.Transform, worldPositionStays: false);
+        block.Transform.LocalScale = new Vector3(1000);
+        var wall = scene.Collider<BoxCollider>("wall", Vector3.Zero, parent: block.Transform);
+        wall.Size = new Vector3(1000, 1000, 1000);
+        block.AddComponent<SphereCollider>().Radius = 1000;
+        var post = scene.Box("post", new Vector3(0, 0, 5), body: false);
+        var crate = scene.Box("crate", new Vector3(30, 10, 0));
+
+        scene.Run(120);
+        bool hit = scene.Runtime.Physics.Raycast(new Vector3(0, 0, 4), Vector3.UnitZ, out var found);
+
+        Assert.Equal(["physics: LEVEL_9: wall (BoxCollider) left out: its size or place is beyond the 1e6 units the physics holds (<100000000, 100000000, 100000000> at <0, 0, 0>)"], scene.Log.Lines);
+        Assert.True(hit);
+        Assert.Same(post, found.Collider);
+        Assert.True(crate.Transform.Position.Y < 0, "the crate falls: the physics steps on");
+    }
+
     public enum PoseFault
     {
         PositionX,

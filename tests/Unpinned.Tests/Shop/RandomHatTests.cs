@@ -27,8 +27,12 @@ public class RandomHatTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
     [InlineData(4, 0)]
+    [InlineData(8, 0)]
+    [InlineData(9, 1)]
     [InlineData(13, 1)]
+    [InlineData(17, 1)]
     public void With_500_coins_the_unowned_hat_is_granted_worn_and_its_page_shown(int missing, int page)
     {
         var owned = Enumerable.Range(0, 18).Where(h => h != missing).ToList();
@@ -96,19 +100,38 @@ public class RandomHatTests
     [InlineData(17, 3)]
     [InlineData(5, 18)]
     [InlineData(0, 18)]
+    [InlineData(17, 18)]
     [InlineData(0, 17)]
-    public void A_stored_count_that_disagrees_with_the_owned_flags_never_hangs_the_purchase(int count, int flags)
+    [InlineData(18, 3)]
+    public void A_stored_count_that_disagrees_with_the_owned_flags_charges_only_for_a_hat_given(int count, int flags)
     {
         using var shop = new ShopScene(coins: 500, owned: Enumerable.Range(0, flags), count: count);
 
         shop.Canvas.BuyRandom();
 
         int left = 18 - flags;
-        Assert.Equal(Math.Min(18, flags + 1), shop.OwnedFlags().Count());
-        Assert.Equal(left > 0 ? count + 1 : count, shop.Store.GetInt(StoredKeys.NumItem));
-        bool nothingLeftToSell = left <= 1 || count + 1 > 17;
-        Assert.Equal(!nothingLeftToSell, shop.Canvas.randombuy!.GameObject.ActiveSelf);
+        bool given = left > 0 && count <= 17;
+        Assert.Equal(given ? flags + 1 : flags, shop.OwnedFlags().Count());
+        Assert.Equal(given ? count + 1 : count, shop.Store.GetInt(StoredKeys.NumItem));
+        Assert.Equal(given ? 0 : 500, shop.Canvas.coins);
+        Assert.Equal(given ? 0 : 500, shop.Store.GetInt(StoredKeys.Coin));
+        bool somethingLeftToSell = given && left > 1 && count + 1 <= 17;
+        Assert.Equal(somethingLeftToSell, shop.Canvas.randombuy!.GameObject.ActiveSelf);
         Assert.Empty(shop.Runtime.Errors);
+    }
+
+    [Theory]
+    [InlineData(5, 18, false)]
+    [InlineData(18, 3, false)]
+    [InlineData(5, 5, true)]
+    public void Opening_the_shop_offers_the_random_buy_only_with_a_hat_left_to_give(int count, int flags, bool offered)
+    {
+        using var shop = new ShopScene(coins: 500, owned: Enumerable.Range(0, flags), count: count);
+
+        shop.Canvas.ShopMethod();
+
+        Assert.Equal(offered, shop.Canvas.randombuy!.GameObject.ActiveSelf);
+        Assert.Equal(500, shop.Canvas.coins);
     }
 
     [Fact]

@@ -23,6 +23,8 @@ public class ReportTests
         return new LevelResult(survey, played, pins.Count);
     }
 
+    private static readonly ReportChart Chart = new(DifficultyChart.FileName, DifficultyChart.Write);
+
     private static IReadOnlyList<LevelResult> Levels(params string[] endings) =>
         endings.Select((e, i) => Level(i + 1, e)).ToList();
 
@@ -79,7 +81,7 @@ public class ReportTests
     {
         var results = new[] { Level(1, "WK", ["pins", "spikes"]), Level(2, "WKS", ["glide", "pins"]), Level(3, "KS", ["spikes"], losing: "p0") };
 
-        string text = DifficultyReport.Text(results);
+        string text = DifficultyReport.Text(results, DifficultyChart.FileName);
 
         Assert.Contains("| 2 | level 2 | glide, pins | 3 | 3 (1 / 1 / 1) | 33.3% | 1 tap, 2.0 s |  |", text);
         Assert.Contains("| 3 | level 3 | spikes | 2 | 2 (0 / 1 / 1) | 0% | none | unwinnable; stored solution does not win |", text);
@@ -94,8 +96,8 @@ public class ReportTests
         using var first = new TempFolder();
         using var second = new TempFolder();
 
-        DifficultyReport.Write(results, first.Path);
-        DifficultyReport.Write(results, second.Path);
+        DifficultyReport.Write(results, first.Path, Chart);
+        DifficultyReport.Write(results, second.Path, Chart);
 
         Assert.Equal(File.ReadAllBytes(first.File(DifficultyReport.FileName)), File.ReadAllBytes(second.File(DifficultyReport.FileName)));
         byte[] chart = File.ReadAllBytes(first.File(DifficultyChart.FileName));

@@ -89,7 +89,7 @@ public class SolveCommandTests
     }
 
     [Fact]
-    public void A_broken_level_file_is_one_line_and_the_other_levels_are_still_solved()
+    public void A_broken_level_file_prints_its_load_error_and_the_other_levels_are_still_solved()
     {
         using var assets = new TempFolder();
         LevelAssets.CopyWithLevelOne(assets.Path, text => text);
@@ -101,7 +101,7 @@ public class SolveCommandTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Equal(1, exitCode);
         Assert.StartsWith("LEVEL_1: 2 pins, 2 sequences: 1 won, 1 killed", lines[0]);
-        Assert.Equal("LEVEL_2: the level template is missing or broken", lines[1]);
+        Assert.Matches(@"^LEVEL_2: does not load: [^ ]+/levels/LEVEL_2\.json: \$\.children\[0\]\.template \(a NoSuchBlock, line 1\): no template named ""NoSuchBlock""$", lines[1]);
         Assert.Equal(2, lines.Length);
     }
 }

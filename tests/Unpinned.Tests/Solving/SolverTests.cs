@@ -104,7 +104,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_win_the_hero_does_not_live_through_counts_as_a_death_for_the_solver_and_for_a_replayed_solution()
+    public void A_bullet_that_reaches_the_hero_after_his_win_leaves_it_a_win_for_the_solver_and_for_a_replayed_solution()
     {
         using var assets = new TempFolder();
         // LEVEL_1 with a cannon high over the end of the path, looking straight down: it fires as
@@ -117,10 +117,83 @@ public class SolverTests
 
         var result = new Solver(setup, 2).Solve([LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem)]).Single();
         var replayed = LevelReplay.Play(1, TapScript.FromTaps([new TapStep(30, "gate")]), setup);
+        // Played on past the win, the bullet lands on a hero who cannot die any more.
+        var runtime = LevelReplay.Start(1, setup);
+        var outcome = LevelReplay.Run(runtime, 1, TapScript.FromTaps([new TapStep(30, "gate")]));
+        var bullets = new List<BulletScript>();
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            runtime.Step();
+            bullets.AddRange(runtime.FindObjectsOfType<BulletScript>().Where(b => !bullets.Contains(b)));
+        }
 
-        Assert.Equal(Ending.Killed, result.OutcomeOf(["gate"], TapTiming.AtRest));
-        Assert.False(replayed.Won, replayed.ToString());
-        Assert.Matches("^the hero won at frame [0-9]+ and died at frame [0-9]+$", replayed.Detail);
+        Assert.Equal(Ending.Won, result.OutcomeOf(["gate"], TapTiming.AtRest));
+        Assert.True(replayed.Won, replayed.ToString());
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.NotEmpty(bullets);
+        Assert.False(LevelReplay.PairDied());
+        Assert.True(CharacterScript.characterScript!.HasWon);
+    }
+
+    /// <summary>Writes down the frame of every pin sound, which a tap plays as it pulls its pin.</summary>
+    private sealed class PinSoundFrames : Unpinned.Platform.Sound.ISoundBackend
+    {
+        public List<long> Frames { get; } = [];
+
+        public void PlayOneShot(Unpinned.Platform.Sound.AudioSource source, Unpinned.Platform.Sound.AudioClip clip)
+        {
+            if (clip.Name == "pin") Frames.Add(Runtime.Current!.Time.FrameCount);
+        }
+
+        public void VolumeChanged(Unpinned.Platform.Sound.AudioSource source)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(2, 90)]
+    public void At_a_fixed_gap_each_tap_comes_exactly_that_many_frames_after_the_one_before(int timing, int gapFrames)
+    {
+        var sounds = new PinSoundFrames();
+        var gap = TapTiming.All[timing];
+
+        // The gate sends the hero on a walk of some seconds, so the boulder's pin still stands at either gap
+        // (and he is out from under it by then).
+        var result = PinOrderPlay.Play(1, ["gate", "boulder"], gap, Setup with { Sound = sounds });
+
+        Assert.Equal(gapFrames, gap.GapFrames);
+        Assert.Equal(2, sounds.Frames.Count);
+        Assert.Equal(gapFrames, sounds.Frames[1] - sounds.Frames[0]);
+        Assert.NotEqual(Ending.CutShort, result.Ending);
+    }
+
+    [Fact]
+    public void On_a_level_of_seven_pins_no_order_longer_than_the_cap_allows_is_played()
+    {
+        using var assets = new TempFolder();
+        // LEVEL_1 with a second rock beside the hero and four pins that hold nothing: orders of
+        // those stay stuck, so only the cap stops them growing past four taps.
+        var idle = string.Concat(Enumerable.Range(1, 4).Select(i =>
+            $"    {{\"template\": \"Pin\", \"id\": \"idle{i}\", \"name\": \"IdlePin{i}\", \"position\": [{i + 1}, 4.5, 0], \"rotation\": [0, 0, 90]}},\n"));
+        LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
+            "    {\"name\": \"WayPoints\"",
+            "    {\"template\": \"Crate\", \"name\": \"Boulder2\", \"tag\": \"enemy\", \"position\": [-5.3, 3.6, 0], \"scale\": [1.0, 1.0, 2.2]},\n" +
+            "    {\"template\": \"Pin\", \"id\": \"boulder2\", \"name\": \"Boulder2Pin\", \"position\": [-5.3, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
+            idle + "    {\"name\": \"WayPoints\"",
+            StringComparison.Ordinal));
+        var setup = Setup with { AssetsFolder = assets.Path };
+        var survey = LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem);
+        Assert.Equal(7, survey.Pins.Count);
+
+        // The orders the solver plays from one first pin, with the longest it allows for seven pins.
+        var played = LevelSearch.Explore(survey, TapTiming.AtRest, "/IdlePin1", LevelSearch.LongestOrder(survey.Pins.Count), setup);
+
+        Assert.Equal(4, LevelSearch.LongestOrder(7));
+        Assert.Equal(4, played.Max(p => p.Order.Count));
+        Assert.Contains(played, p => p.Order.Count == 4 && p.Ending == Ending.Stuck);
+        Assert.All(played.Where(p => p.Ending == Ending.Stuck && p.Order.Count < 4), p =>
+            Assert.Equal(7 - p.Order.Count, played.Count(q => q.Order.Count == p.Order.Count + 1 && q.Order.Take(p.Order.Count).SequenceEqual(p.Order))));
     }
 
     [Theory]

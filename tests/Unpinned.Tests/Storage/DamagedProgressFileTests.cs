@@ -12,15 +12,8 @@ public class DamagedProgressFileTests
     [InlineData("{\"level\": 3,", "line 1")]
     [InlineData("", "line 1")]
     [InlineData("{\"level\": 3} trailing", "line 1")]
-    [InlineData("{\"level\": \"3\"}", "\"level\" is not an integer: \"3\"")]
-    [InlineData("{\"level\": 1.5}", "\"level\" is not an integer: 1.5")]
-    [InlineData("{\"level\": 3000000000}", "\"level\" is not an integer: 3000000000")]
-    [InlineData("{\"level\": true}", "\"level\" is not an integer: true")]
-    [InlineData("{\"level\": null}", "\"level\" is not an integer: null")]
-    [InlineData("{\"level\": {\"inner\": 1}}", "\"level\" is not an integer")]
     [InlineData("[1, 2]", "found an array")]
     [InlineData("42", "found a number")]
-    [InlineData("{\"level\": 1, \"level\": 2}", "\"level\" appears more than once")]
     public void IsMovedAsideWithItsContentReportedAndTheStoreStartsFresh(string content, string expectedProblem)
     {
         using var temp = new TempFolder();
@@ -46,6 +39,56 @@ public class DamagedProgressFileTests
         Assert.Equal(1, reopened.GetInt("level"));
         Assert.Equal(content, File.ReadAllText(movedTo));
         Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("\"abc\"", "\"level\" is \"abc\", not a whole number from -2147483648 to 2147483647")]
+    [InlineData("1.5", "\"level\" is 1.5, not a whole number from -2147483648 to 2147483647")]
+    [InlineData("2147483648", "\"level\" is 2147483648, not a whole number from -2147483648 to 2147483647")]
+    [InlineData("true", "\"level\" is true, not a whole number from -2147483648 to 2147483647")]
+    [InlineData("null", "\"level\" is null, not a whole number from -2147483648 to 2147483647")]
+    [InlineData("{\"inner\": 1}", "\"level\" is {\"inner\": 1}, not a whole number from -2147483648 to 2147483647")]
+    [InlineData("4, \"level\": 5", "\"level\" is given more than once")]
+    public void ABadValueResetsOnlyItsKeyAndTheFileAsItWasIsKeptBesideIt(string level, string problem)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("progress.json");
+        var content = $"{{\"coin\": 1200, \"level\": {level}, \"13\": 0, \"shop3\": 1}}";
+        File.WriteAllText(path, content);
+        var log = new MemoryLogSink();
+
+        using (var store = ProgressStore.Open(path, new Log(log)))
+        {
+            Assert.Equal(1, store.GetInt("level", 1));
+            Assert.Equal(new Dictionary<string, int> { ["13"] = 0, ["coin"] = 1200, ["shop3"] = 1 }, store.Snapshot());
+        }
+
+        var copy = Assert.Single(Directory.GetFiles(temp.Path, "progress.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Equal(
+            [$"progress file {path}: {problem}; that key starts from its default and every other key is kept; the file as it was is kept at {copy}"],
+            log.Lines);
+        // Mended on disk at once: a kill before the next save keeps the coins and the hats.
+        using var reopened = ProgressStore.Open(path, new Log(log));
+        Assert.Equal(1200, reopened.GetInt("coin"));
+        Assert.False(reopened.HasKey("level"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void EveryBadKeyIsNamedInTheOneLine()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("progress.json");
+        File.WriteAllText(path, "{\"level\": \"abc\", \"coin\": 1.5, \"NUM_ITEM\": 3}");
+        var log = new MemoryLogSink();
+
+        using var store = ProgressStore.Open(path, new Log(log));
+
+        Assert.Equal(new Dictionary<string, int> { ["NUM_ITEM"] = 3 }, store.Snapshot());
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith($"progress file {path}: \"level\" is \"abc\", not a whole number from -2147483648 to 2147483647, \"coin\" is 1.5, not a whole number", line);
+        Assert.Contains("; those keys start from their defaults and every other key is kept; the file as it was is kept at ", line);
     }
 
     [Fact]

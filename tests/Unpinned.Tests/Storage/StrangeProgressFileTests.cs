@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Unpinned.Platform.Logging;
 using Unpinned.Platform.Storage;
 using Unpinned.Tests.Desktop;
@@ -10,40 +9,54 @@ namespace Unpinned.Tests.Storage;
 public class StrangeProgressFileTests
 {
     [Theory]
-    [InlineData("named pipe", "is a named pipe, not a regular file")]
-    [InlineData("link to /dev/zero", "links to /dev/zero, which is a device, not a regular file")]
-    [InlineData("2 MB file", "is too large (2097152 bytes, a progress file has at most 1048576)")]
-    [InlineData("link to a folder", "links to {folder}, which is a folder, not a regular file")]
-    [InlineData("link to nothing", "links to {missing}, which does not exist")]
-    public void IsMovedAsideInOneLineAndTheStoreStartsFreshWithARegularFile(string kind, string problem)
+    [MemberData(nameof(StrangeFiles.NotRegular), MemberType = typeof(StrangeFiles))]
+    public void WhatIsNotARegularFileIsLeftAsItWasAndProgressIsKeptInMemory(string kind)
     {
-        Assert.SkipUnless(OperatingSystem.IsLinux(), "named pipes and /dev/zero are made the Linux way");
         using var temp = new TempFolder();
         var path = temp.File("progress.json");
-        var folder = Directory.CreateDirectory(temp.File("saves")).FullName;
-        File.WriteAllText(Path.Combine(folder, "keep.txt"), "kept");
-        var missing = temp.File("gone.json");
-        Make(kind, path, folder, missing);
+        using var made = StrangeFiles.Make(kind, path);
+        var before = StrangeFiles.Describe(path);
+        var entries = Directory.GetFileSystemEntries(temp.Path).Order().ToList();
         var log = new MemoryLogSink();
 
-        using var store = OpenWithoutHanging(path, log);
+        using (var store = StrangeFiles.WithoutHanging(path, () => ProgressStore.Open(path, new Log(log))))
+        {
+            store.SetInt("level", 5);
+            store.SetInt("coin", 40);
+            Assert.Equal((5, 40), (store.GetInt("level"), store.GetInt("coin")));
+            Assert.Null(store.FilePath);
+        }
+
+        Assert.Equal([$"progress file {path} {StrangeFiles.Problem(kind, path)}; it is left as it is and progress is kept in memory only"], log.Lines);
+        Assert.Equal(before, StrangeFiles.Describe(path));
+        // Not even the lock file beside it is made.
+        Assert.Equal(entries, Directory.GetFileSystemEntries(temp.Path).Order());
+    }
+
+    [Fact]
+    public void AFileTooLargeToBeProgressIsMovedAsideAndTheStoreStartsFreshWithARegularFile()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("progress.json");
+        File.WriteAllBytes(path, new byte[2 * 1024 * 1024]);
+        var log = new MemoryLogSink();
+
+        using var store = ProgressStore.Open(path, new Log(log));
 
         var movedTo = Assert.Single(Directory.GetFileSystemEntries(temp.Path, "progress.json.damaged-*"));
-        var line = Assert.Single(log.Lines);
-        Assert.Equal($"progress file {path} {problem.Replace("{folder}", folder).Replace("{missing}", missing)}; moved to {movedTo}; starting fresh", line);
+        Assert.Equal($"progress file {path} is too large (2097152 bytes; the game reads files of at most 1048576); moved to {movedTo}; starting fresh", Assert.Single(log.Lines));
         Assert.Empty(store.Snapshot());
-        Assert.Equal("kept", File.ReadAllText(Path.Combine(folder, "keep.txt")));
 
         store.SetInt("level", 2);
 
-        Assert.Null(new FileInfo(path).LinkTarget);
         Assert.Equal("{\n  \"level\": 2\n}\n", File.ReadAllText(path));
+        Assert.Equal(2 * 1024 * 1024, new FileInfo(movedTo).Length);
         Assert.Single(log.Lines);
     }
 
     [Theory]
-    [InlineData(ProgressFile.MaxBytes, true)]
-    [InlineData(ProgressFile.MaxBytes + 1, false)]
+    [InlineData(SmallFile.MaxBytes, true)]
+    [InlineData(SmallFile.MaxBytes + 1, false)]
     public void AFileOfOneMegabyteIsReadAndOneByteMoreIsNot(int size, bool read)
     {
         using var temp = new TempFolder();
@@ -57,26 +70,6 @@ public class StrangeProgressFileTests
         Assert.Equal(read ? 3 : 0, store.GetInt("level"));
         Assert.Equal(read ? 0 : 1, log.Lines.Count);
         Assert.Equal(!read, Directory.GetFiles(temp.Path, "progress.json.damaged-*").Length == 1);
-    }
-
-    [Fact]
-    public void AFolderAtThePathIsRefusedInOneLineLeftAloneAndProgressIsKeptInMemory()
-    {
-        using var temp = new TempFolder();
-        var path = temp.File("progress.json");
-        Directory.CreateDirectory(path);
-        File.WriteAllText(Path.Combine(path, "photo.png"), "the player's");
-        var log = new MemoryLogSink();
-
-        using var store = ProgressStore.Open(path, new Log(log));
-        store.SetInt("level", 5);
-        store.SetInt("coin", 40);
-
-        Assert.Equal([$"progress file {path} is a folder, not a file; progress is kept in memory only"], log.Lines);
-        Assert.Equal((5, 40), (store.GetInt("level"), store.GetInt("coin")));
-        Assert.Equal([Path.Combine(path, "photo.png")], Directory.GetFileSystemEntries(path));
-        Assert.Equal("the player's", File.ReadAllText(Path.Combine(path, "photo.png")));
-        Assert.Equal([path, path + ".lock"], Directory.GetFileSystemEntries(temp.Path).Order());
     }
 
     [Fact]
@@ -122,60 +115,28 @@ public class StrangeProgressFileTests
         Assert.Equal("{\n  \"level\": 1\n}\n", File.ReadAllText(target));
     }
 
-    [Fact]
-    public void TheProgramStartsWhenItsProgressFileIsANamedPipe()
+    [Theory]
+    [InlineData("named pipe", true)]
+    [InlineData("device", true)]
+    [InlineData("named pipe", false)]
+    [InlineData("socket", false)]
+    public void TheProgramPlaysWithProgressInMemoryAndLeavesTheFileAlone(string kind, bool named)
     {
-        Assert.SkipUnless(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
         using var temp = new TempFolder();
-        var path = temp.File("progress.json");
-        Make("named pipe", path, temp.Path, temp.Path);
+        // Without --store the progress file is the usual one, which the test runs keep in their own folder.
+        var folder = named ? temp.Path : temp.File("unpinned");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "progress.json");
+        using var made = StrangeFiles.Make(kind, path);
+        var before = StrangeFiles.Describe(path);
+        string[] store = named ? ["--store", path] : [];
 
-        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, "--headless", "--frames", "1", "--store", path);
+        var run = UnpinnedProgram.Run(temp.Path, withDisplay: false, ["--headless", "--frames", "1", .. store]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
-        Assert.Contains($"progress file {path} is a named pipe, not a regular file; moved to {path}.damaged-", run.Stdout);
+        Assert.Contains($"progress file {path} {StrangeFiles.Problem(kind, path)}; it is left as it is and progress is kept in memory only", run.Stdout);
         Assert.Empty(run.Stderr);
-    }
-
-    private static void Make(string kind, string path, string folder, string missing)
-    {
-        switch (kind)
-        {
-            case "named pipe":
-                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })
-                    ?? throw new InvalidOperationException("could not start mkfifo"))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
-                break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "2 MB file":
-                File.WriteAllBytes(path, new byte[2 * 1024 * 1024]);
-                break;
-            case "link to a folder":
-                File.CreateSymbolicLink(path, folder);
-                break;
-            case "link to nothing":
-                File.CreateSymbolicLink(path, missing);
-                break;
-            default:
-                throw new ArgumentException($"no such kind of file: {kind}", nameof(kind));
-        }
-    }
-
-    /// <summary>Opening a named pipe for reading waits for a writer; a store that did so would hang the test run.</summary>
-    private static ProgressStore OpenWithoutHanging(string path, MemoryLogSink log)
-    {
-        var opening = Task.Run(() => ProgressStore.Open(path, new Log(log)), TestContext.Current.CancellationToken);
-        if (!opening.Wait(TimeSpan.FromMinutes(1), TestContext.Current.CancellationToken))
-        {
-            // Give the blocked reader a writer so the thread ends with the test.
-            File.WriteAllText(path, "");
-            Assert.Fail($"opening {path} blocked");
-        }
-        return opening.Result;
+        Assert.Equal(before, StrangeFiles.Describe(path));
+        Assert.Equal([path, Path.Combine(folder, "unpinned.log")], Directory.GetFileSystemEntries(folder).Order());
     }
 }

@@ -1,3 +1,5 @@
+using Unpinned.Platform.Storage;
+using Unpinned.Tests.Storage;
 using Xunit;
 
 namespace Unpinned.Tests.Templates;
@@ -35,17 +37,27 @@ public class BrokenTemplateTests
         { """{ "position": [0, 1e309, 0] }""", Broken, "$.position[1]", "1e309 is beyond the range of numbers" },
         { """{ "scale": 1e39 }""", Broken, "$.scale", "1e39 is beyond the range of numbers" },
         { """{ "components": [{ "type": "Gadget", "Ratio": -1e309 }] }""", Broken, "$.components[0].Ratio", "-1e309 is beyond the range of numbers" },
-        { """{ "colliders": [{ "shape": "sphere", "Radius": -0.5 }] }""", Broken, "$.colliders[0].Radius", "must be above 0, got -0.5" },
-        { """{ "colliders": [{ "shape": "capsule", "Height": 0 }] }""", Broken, "$.colliders[0].Height", "must be above 0, got 0" },
+        { """{ "colliders": [{ "shape": "sphere", "Radius": -0.5 }] }""", Broken, "$.colliders[0].Radius", "must be above 0 and at most 1000, got -0.5" },
+        { """{ "colliders": [{ "shape": "capsule", "Height": 0 }] }""", Broken, "$.colliders[0].Height", "must be above 0 and at most 1000, got 0" },
         { """{ "colliders": [{ "shape": "capsule", "Direction": 3 }] }""", Broken, "$.colliders[0].Direction", "must be from 0 to 2, got 3" },
-        { """{ "colliders": [{ "shape": "box", "Size": [1, 0, 1] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0, got [1, 0, 1]" },
+        { """{ "colliders": [{ "shape": "box", "Size": [1, 0, 1] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0 and at most 1000, got [1, 0, 1]" },
         { """{ "colliders": [{ "shape": "box", "PickRadius": -2 }] }""", Broken, "$.colliders[0].PickRadius", "must be at least 0, got -2" },
-        { """{ "visual": { "size": 0 } }""", Broken, "$.visual.size", "every part must be above 0, got 0" },
-        { """{ "scale": [1, -1, 1] }""", Broken, "$.scale", "every part must be above 0, got [1, -1, 1]" },
+        { """{ "visual": { "size": 0 } }""", Broken, "$.visual.size", "every part must be above 0 and at most 1000, got 0" },
+        { """{ "scale": [1, -1, 1] }""", Broken, "$.scale", "every part must be above 0 and at most 1000, got [1, -1, 1]" },
+        // A level is some tens of units across; past a thousand the physics cannot hold what is built.
+        { """{ "children": [{ "scale": [1e30, 1, 2.2] }] }""", Broken, "$.children[0].scale", "every part must be above 0 and at most 1000, got [1e30, 1, 2.2]" },
+        { """{ "scale": 1001 }""", Broken, "$.scale", "every part must be above 0 and at most 1000, got 1001" },
+        { """{ "position": [0, 1e23, 0] }""", Broken, "$.position", "every part must be from -1000 to 1000, got [0, 1e23, 0]" },
+        { """{ "colliders": [{ "shape": "sphere", "Radius": 1e23 }] }""", Broken, "$.colliders[0].Radius", "must be above 0 and at most 1000, got 1e23" },
+        { """{ "colliders": [{ "shape": "capsule", "Height": 5000 }] }""", Broken, "$.colliders[0].Height", "must be above 0 and at most 1000, got 5000" },
+        { """{ "colliders": [{ "shape": "box", "Size": [1, 1, 1e9] }] }""", Broken, "$.colliders[0].Size", "every part must be above 0 and at most 1000, got [1, 1, 1e9]" },
+        { """{ "colliders": [{ "shape": "box", "Center": [0, -2000, 0] }] }""", Broken, "$.colliders[0].Center", "every part must be from -1000 to 1000, got [0, -2000, 0]" },
+        { """{ "visual": { "size": [1, 1e30, 1] } }""", Broken, "$.visual.size", "every part must be above 0 and at most 1000, got [1, 1e30, 1]" },
+        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 1e30 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0 and at most 1000, got 1e30" },
         { """{ "components": [{ "type": "Camera", "FieldOfView": 180 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 180" },
         { """{ "components": [{ "type": "Camera", "FieldOfView": 0 }] }""", Broken, "$.components[0].FieldOfView", "must be above 0 and below 180, got 0" },
         { """{ "components": [{ "type": "Camera", "NearClip": -1 }] }""", Broken, "$.components[0].NearClip", "must be above 0, got -1" },
-        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 0 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0, got 0" },
+        { """{ "children": [{ "template": "Ball", "override": { "": { "SphereCollider": { "Radius": 0 } } } }] }""", Broken, "$.children[0].override[\"\"].SphereCollider.Radius", "must be above 0 and at most 1000, got 0" },
         { """{ "colour": "#ffffff" }""", Broken, "$.colour", "unknown key \"colour\"" },
         { """{ "visual": { "shape": "cone" } }""", Broken, "$.visual.shape", "expected \"box\", \"sphere\", \"capsule\" or \"cylinder\", got \"cone\"" },
         { """{ "children": [{ "note": "x" }] }""", Broken, "$.children[0].note", "\"note\" belongs on the root only" },
@@ -106,9 +118,10 @@ public class BrokenTemplateTests
 
     [Theory]
     [InlineData("""{ "components": [{ "type": "Camera", "FieldOfView": 179.9, "NearClip": 0.01 }] }""")]
-    [InlineData("""{ "colliders": [{ "shape": "box", "Size": [0.001, 3e38, 1], "PickRadius": 0 }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "box", "Size": [0.001, 1000, 1], "PickRadius": 0, "Center": [-1000, 0, 1000] }] }""")]
+    [InlineData("""{ "colliders": [{ "shape": "sphere", "Radius": 1000 }], "visual": { "size": 1000, "center": [0, -1000, 0] } }""")]
     [InlineData("""{ "colliders": [{ "shape": "capsule", "Direction": 0 }], "rigidbody": { "Mass": 1e-6 } }""")]
-    [InlineData("""{ "scale": [0.01, 2, 1], "position": [-3e38, 0, 1e-50] }""")]
+    [InlineData("""{ "scale": [0.01, 1000, 1], "position": [-1000, 1000, 1e-50] }""")]
     public void Values_just_inside_their_range_load(string json)
     {
         using var f = Fixture(json);
@@ -151,8 +164,8 @@ public class BrokenTemplateTests
         string file = f.Shown(Broken);
         Assert.Equal(
             [
-                $"{file}: $[\"na\\nme\"]: unknown key \"na\\nme\"",
-                $"{file}: $.components[0].type: no component type named \"Giz\\r\\nmo\\u0007\"",
+                $"{file}: $[\"na\\nme\"] (line 1): unknown key \"na\\nme\"",
+                $"{file}: $.components[0].type (line 1): no component type named \"Giz\\r\\nmo\\u0007\"",
             ],
             f.Log.Lines);
     }
@@ -173,9 +186,9 @@ public class BrokenTemplateTests
         string file = f.Shown(Broken);
         Assert.Equal(
             [
-                $"{file}: $.layer: expected a whole number from 0 to 31, got -1",
-                $"{file}: $.children[0].components[0].type: no component type named \"Gizmo\"",
-                $"{file}: $.children[0].components[1].Speed: expected a number, got \"fast\"",
+                $"{file}: $.layer (line 2): expected a whole number from 0 to 31, got -1",
+                $"{file}: $.children[0].components[0].type (line 3): no component type named \"Gizmo\"",
+                $"{file}: $.children[0].components[1].Speed (line 3): expected a number, got \"fast\"",
             ],
             f.Log.Lines);
     }
@@ -233,9 +246,70 @@ public class BrokenTemplateTests
 
         Assert.Equal(
             [
-                $"{f.Shown("levels/Outer.json")}: $.children[0].template: template \"Broken\" has errors",
-                $"{f.Shown(Broken)}: $.layer: expected a whole number from 0 to 31, got \"top\"",
+                $"{f.Shown("levels/Outer.json")}: $.children[0].template (a Broken, line 1): template \"Broken\" has errors",
+                $"{f.Shown(Broken)}: $.layer (line 1): expected a whole number from 0 to 31, got \"top\"",
             ],
             errors.Select(e => e.ToString()));
+    }
+
+    /// <summary>Each row: a broken file over several lines, then what its one error line says after the file.</summary>
+    public static readonly TheoryData<string, string> Located = new()
+    {
+        {
+            "{\n  \"children\": [\n    { \"name\": \"Ground\" },\n    { \"name\": \"GatePin\", \"template\": \"Block\",\n      \"layer\": 40 },\n  ],\n}",
+            "$.children[1].layer (\"GatePin\", line 5): expected a whole number from 0 to 31, got 40"
+        },
+        {
+            "{\n  \"children\": [\n    {},\n    { \"template\": \"Block\", \"children\": [\n      { \"components\": [{ \"type\": \"Gadget\", \"Spede\": 1 }] },\n    ] },\n  ],\n}",
+            "$.children[1].children[0].components[0].Spede (line 5): Gadget has no field or property \"Spede\""
+        },
+        {
+            "{\n  \"children\": [\n    { \"template\": \"Block\", \"override\": {\n      \"Nope\": {} } },\n  ],\n}",
+            "$.children[0].override.Nope (a Block, line 4): \"Block\" has no child named \"Nope\""
+        },
+        { "{\n\n  \"layer\": -1,\n}", "$.layer (line 3): expected a whole number from 0 to 31, got -1" },
+        { "{\n  \"children\": [{ \"name\": \"Gate\",\n    \"components\": [{ \"type\": \"Gadget\" }] }],\n  \"solution\": [{ \"frame\": 3, \"tap\": \"gate\" }],\n}",
+            "$.solution[0].tap (line 4): dangling reference \"gate\": no object with id \"gate\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Located))]
+    public void An_error_names_the_object_it_lies_in_and_its_line(string json, string shown)
+    {
+        using var f = Fixture(json);
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        Assert.Equal($"{f.Shown(Broken)}: {shown}", Assert.Single(errors).ToString());
+    }
+
+    /// <summary>A folder named like a template file is no file at all, so it is not among the templates.</summary>
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("socket")]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    [InlineData("link to nothing")]
+    public void A_template_file_that_is_not_a_regular_file_is_not_opened_and_says_so(string kind)
+    {
+        using var f = Fixture("{}");
+        string path = System.IO.Path.Combine(f.Folder, "levels", "Strange.json");
+        using var made = StrangeFiles.Make(kind, path);
+
+        var errors = StrangeFiles.WithoutHanging(path, () => f.Library.TryLoad("Strange", out _, out var found) ? [] : found);
+
+        var error = Assert.Single(errors);
+        Assert.Equal((f.Shown("levels/Strange.json"), "$"), (error.File, error.Path));
+        Assert.Equal($"cannot read the file: it {StrangeFiles.Problem(kind, path)}", error.Message);
+    }
+
+    [Fact]
+    public void A_template_file_over_one_megabyte_is_not_read()
+    {
+        using var f = Fixture("{}" + new string(' ', SmallFile.MaxBytes));
+
+        Assert.False(f.Library.TryLoad("Broken", out _, out var errors));
+
+        Assert.Equal($"cannot read the file: it is too large ({SmallFile.MaxBytes + 2} bytes; the game reads files of at most {SmallFile.MaxBytes})", Assert.Single(errors).Message);
     }
 }

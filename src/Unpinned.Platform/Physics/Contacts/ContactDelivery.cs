@@ -6,19 +6,22 @@ internal readonly record struct ContactEvent(bool IsTrigger, ColliderPair Pair, 
 /// <summary>Hands the contacts and trigger overlaps that began in a step to both sides' behaviours.</summary>
 internal static class ContactDelivery
 {
+    /// <summary>
+    /// A collider switched out by the handler of an earlier contact (a hero killed by the first of
+    /// two hazards) hears none of the rest, on its own object or its body's. Within one contact
+    /// both parties in play as it began hear it: a spike that switches off the collider of the hero
+    /// it latches on to must not take its touch back from him, or he is carried off without ever
+    /// dying of it. Deactivating the other's object still silences it.
+    /// </summary>
     public static void Deliver(ContactEvent e)
     {
-        Notify(e.Pair.First, e.FirstBody, e.Pair.Second, e.IsTrigger);
-        Notify(e.Pair.Second, e.SecondBody, e.Pair.First, e.IsTrigger);
+        bool secondInPlay = e.Pair.Second.IsActiveAndEnabled;
+        if (e.Pair.First.IsActiveAndEnabled) Notify(e.Pair.First, e.FirstBody, e.Pair.Second, e.IsTrigger);
+        if (secondInPlay) Notify(e.Pair.Second, e.SecondBody, e.Pair.First, e.IsTrigger);
     }
 
-    /// <summary>
-    /// A collider switched out by an earlier handler of the same delivery (a hero killed by the
-    /// first of two hazards) hears none of the rest, on its own object or its body's.
-    /// </summary>
     private static void Notify(Collider self, GameObject bodyObject, Collider other, bool trigger)
     {
-        if (!self.IsActiveAndEnabled) return;
         if (trigger)
         {
             self.CallParties(bodyObject, CallPoint.TriggerEnter, b => b.CallTriggerEnter(other));

@@ -31,8 +31,23 @@ internal readonly record struct ShapeRecipe(ShapeCore Core, Vector3 Offset, Quat
         return new ShapeRecipe(core, point, Quaternion.Normalize(turn * core.AxisTurn), collider.IsTrigger);
     }
 
-    /// <summary>Every number is finite, so the engine can build and place the shape.</summary>
-    public bool IsUsable => PhysicsBody.IsFinite(Core.Size) && PhysicsBody.IsFinite(Offset) && PhysicsBody.IsFinite(Turn);
+    /// <summary>
+    /// The largest size or distance from its body a shape may have. The engine's tree of boxes
+    /// refuses a box whose surface passes about 9e15 and then fails every step; a level is some
+    /// tens of units across, and the level files keep to a thousand.
+    /// </summary>
+    public const float MostReach = 1e6f;
+
+    /// <summary>Every number is finite and within <see cref="MostReach"/>, so the engine can build and place the shape.</summary>
+    public bool IsUsable => Problem is null;
+
+    /// <summary>Why the engine cannot take the shape, in words for the log, or null when it can.</summary>
+    public string? Problem =>
+        !PhysicsBody.IsFinite(Core.Size) || !PhysicsBody.IsFinite(Offset) || !PhysicsBody.IsFinite(Turn) ? "its size or place is not a finite number"
+        : !Within(Core.Size) || !Within(Offset) ? $"its size or place is beyond the {MostReach:0e0} units the physics holds"
+        : null;
+
+    private static bool Within(Vector3 v) => MathF.Abs(v.X) <= MostReach && MathF.Abs(v.Y) <= MostReach && MathF.Abs(v.Z) <= MostReach;
 
     public RigidBodyShape Build()
     {

@@ -83,13 +83,17 @@ internal static class NodeReader
             else context.Error(JsonPath.Key(path, "active"), $"expected true or false, got {JsonFields.Show(active)}");
         }
         if (fields.TryGet("position", out var position) && ValueReader.ReadVector3(context, position, JsonPath.Key(path, "position")) is { } p)
-            plan.Position = p;
+        {
+            if (NumberRange.WorldPlace.Problem(p) is { } problem) context.Error(JsonPath.Key(path, "position"), $"{problem}, got {JsonFields.ShowNumbers(position)}");
+            else plan.Position = p;
+        }
         if (fields.TryGet("rotation", out var rotation) && ValueReader.ReadVector3(context, rotation, JsonPath.Key(path, "rotation")) is { } r)
             plan.Rotation = Euler.ToQuaternion(r);
         if (fields.TryGet("scale", out var scale) && ValueReader.ReadVector3(context, scale, JsonPath.Key(path, "scale"), allowSingle: true) is { } s)
         {
-            // A scale of zero flattens the colliders to nothing, so what the level holds falls through it.
-            if (NumberRange.Positive.Problem(s) is { } problem) context.Error(JsonPath.Key(path, "scale"), $"{problem}, got {JsonFields.ShowNumbers(scale)}");
+            // A scale of zero flattens the colliders to nothing, so what the level holds falls through it;
+            // a huge one makes a shape the physics cannot hold.
+            if (NumberRange.WorldSize.Problem(s) is { } problem) context.Error(JsonPath.Key(path, "scale"), $"{problem}, got {JsonFields.ShowNumbers(scale)}");
             else plan.Scale = s;
         }
     }
