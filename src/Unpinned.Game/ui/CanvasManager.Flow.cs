@@ -19,6 +19,10 @@ public partial class CanvasManager
     // one counts and pays.
     private bool attemptWon;
 
+    // Counts fresh attempts, so a win sequence whose attempt was started over while it waited
+    // (the player's restart within a watched skip's delay) shows and pays nothing.
+    private int attempt;
+
     /// <summary>This attempt's win has begun: the player is shown LEVEL COMPLETE and paid, so nothing may undo it.</summary>
     public bool WinDeclared => attemptWon;
 
@@ -27,9 +31,11 @@ public partial class CanvasManager
     {
         if (attemptWon) yield break;
         attemptWon = true;
+        int won = attempt;
         Runtime.Store.SetInt(StoredKeys.GetWards, Runtime.Store.GetInt(StoredKeys.GetWards, 0) + 1);
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
+        if (attempt != won) yield break;
         SetShown(levelWinPanel, true);
         Pay((Instance.OrNull() ?? this).coinbonus);
         SetShown(particleSystem, true);
@@ -79,6 +85,7 @@ public partial class CanvasManager
         }
         coinbonus = 10;
         attemptWon = false;
+        attempt++;
         SetShown(btnhidebtn, true);
         SetShown(levelWinPanel, false);
         SetShown(skipButton, true);
