@@ -8,11 +8,16 @@ namespace Unpinned.Desktop.Rendering;
 
 /// <summary>
 /// Draws the widgets flat over the scene in <see cref="InterfaceHitTest.DrawOrder"/>, the same
-/// order presses are tested in, each faded by the <see cref="CanvasGroup"/>s over it. Canvas
-/// rectangles run bottom-up; the picture runs top-down.
+/// order presses are tested in, each faded by the <see cref="CanvasGroup"/>s over it. A button
+/// that a press would not work (used up, or switched off) is drawn dimmed, its label and
+/// pictures with it, so it does not look live. Canvas rectangles run bottom-up; the picture
+/// runs top-down.
 /// </summary>
 internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models)
 {
+    /// <summary>How much of a button's own colours show while it cannot be pressed.</summary>
+    public const float Dimmed = 0.4f;
+
     /// <param name="widgets">The frame's widgets in <see cref="InterfaceHitTest.DrawOrder"/>.</param>
     public void Draw(IReadOnlyList<GameObject> widgets)
     {
@@ -20,7 +25,7 @@ internal sealed class InterfaceRenderer(InterfaceFont font, ModelPreviews models
         {
             if (o.GetComponent<RectTransform>() is not { } layout) continue;
             var rect = ToPicture(layout.Rect);
-            float shown = CanvasGroup.AlphaOf(o);
+            float shown = CanvasGroup.AlphaOf(o) * (o.GetComponentInParent<Button>() is { } button && !InterfaceHitTest.Usable(button) ? Dimmed : 1f);
             if (shown <= 0f) continue;
             // Backgrounds first, so a label on the same object as its panel stays readable.
             foreach (var image in o.GetComponents<Image>())

@@ -46,15 +46,16 @@ internal sealed class PictureRenderer : IDisposable
     /// jolts for a moment after a blast or a death (<see cref="CameraShake"/>). Into
     /// <see cref="Picture"/>, or <paramref name="toWindow"/> between the window's begin and end of
     /// drawing, which spares a full-screen pass when the window is exactly <see cref="Size"/>.
+    /// A <paramref name="focused"/> pin or button (the keys' focus) is marked, a pin lit as well.
     /// </summary>
-    public void Render(Runtime runtime, bool pointerInPicture, bool toWindow)
+    public void Render(Runtime runtime, bool pointerInPicture, bool toWindow, GameObject? focused = null)
     {
         var camera = Camera.Main(runtime);
         widgets.Clear();
         widgets.AddRange(InterfaceHitTest.DrawOrder(runtime));
         models.Prepare(widgets, runtime.Time.Time);
         if (!toWindow) Raylib.BeginTextureMode(target);
-        var pin = camera is null ? null : PinHighlight.Pointed(runtime, runtime.Pointer.Position, pointerInPicture, ads);
+        var pin = camera is null ? null : PinHighlight.Pointed(runtime, runtime.Pointer.Position, pointerInPicture, ads) ?? FocusedPin(focused);
         var backdrop = camera is null ? null : world.Prepare(runtime, camera, Size, pin);
         Raylib.ClearBackground(backdrop ?? (camera?.Background ?? Platform.Color.Black).ToRaylib() with { A = 255 });
         if (camera is not null)
@@ -64,8 +65,21 @@ internal sealed class PictureRenderer : IDisposable
             DrawWorldEffects(runtime, camera, jolt);
         }
         ui.Draw(widgets);
+        if (focused is not null && FocusBounds(focused, camera) is { } around) PinHighlight.DrawFocusMark(around, runtime.Time.Time, pointAt: FocusedPin(focused) is not null);
         adScreen.Draw(ads);
         if (!toWindow) Raylib.EndTextureMode();
+    }
+
+    private static GameObject? FocusedPin(GameObject? focused) => focused is not null && focused.GetComponent<RectTransform>() is null ? focused : null;
+
+    private static Rectangle? FocusBounds(GameObject focused, Camera? camera)
+    {
+        if (focused.GetComponent<RectTransform>() is { } widget)
+        {
+            var r = widget.Rect;
+            return new Rectangle(r.Min.X, Canvas.ReferenceSize.Y - r.Max.Y, r.Size.X, r.Size.Y);
+        }
+        return camera is null ? null : PinHighlight.Bounds(focused, camera, Size);
     }
 
     /// <summary>Saves the last picture rendered into <see cref="Picture"/> as a PNG; false when the file could not be written.</summary>

@@ -13,7 +13,7 @@ internal sealed class ReplaySession
     private readonly ReplayPlan plan;
     private readonly TapScriptPlayer player;
     private long? wonAt;
-    private Death? death;
+    private PairDeath? death;
     private bool startedElsewhere;
 
     public ReplaySession(ReplayPlan plan, RuntimeSetup setup)
@@ -38,14 +38,15 @@ internal sealed class ReplaySession
         // A lower level standing in for a missing one would win or lose for the wrong level.
         if (Runtime.Time.FrameCount == 1 && !LevelReplay.Shows(plan.Level)) startedElsewhere = true;
         if (startedElsewhere) return;
-        if (wonAt is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
-        if (wonAt is null && death is null) death = Death.Now(Runtime.Time.FrameCount);
+        // A death loses the level: a win on the fresh attempt after it is not the script's.
+        if (wonAt is null && death is null && CharacterScript.characterScript.OrNull() is { HasWon: true }) wonAt = Runtime.Time.FrameCount;
+        if (wonAt is null && death is null) death = PairDeath.Now(Runtime.Time.FrameCount);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins or <see cref="FramesAllowed"/> have run.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, or when not given until the hero wins, the pair dies or <see cref="FramesAllowed"/> have run.</summary>
     public void RunHeadless(int? frames)
     {
-        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || !Won) && !startedElsewhere; frame++)
+        for (int frame = 0; frame < (frames ?? FramesAllowed) && (frames is not null || (!Won && death is null)) && !startedElsewhere; frame++)
         {
             BeforeStep();
             Runtime.Step(GameTime.FixedStep);
@@ -65,23 +66,9 @@ internal sealed class ReplaySession
             int missing = controller is { levelnow: > 0 } ? controller.levelnow : plan.Level;
             return new ReplayOutcome(plan.Level, false, frame, $"template {LevelController.LevelName(missing)} is missing or broken");
         }
-        string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
+        string taps = LevelReplay.TapProblems(player);
         if (death is { } died) return new ReplayOutcome(plan.Level, false, died.Frame, $"{died}{taps}");
         return new ReplayOutcome(plan.Level, false, frame, $"the hero did not reach the end of his path in {frame} frames{taps}");
-    }
-
-    /// <summary>The first death of the hero or the girl he walks to, which loses the level whatever the script does next.</summary>
-    private sealed record Death(string Who, string? Killer, long Frame)
-    {
-        public static Death? Now(long frame)
-        {
-            if (CharacterScript.characterScript.OrNull() is not { } hero) return null;
-            if (hero.HasDied) return new Death("the hero", hero.Killer, frame);
-            if (hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull() is { HasDied: true } girl) return new Death("the girl", girl.Killer, frame);
-            return null;
-        }
-
-        public override string ToString() => Killer is null ? $"{Who} was killed at frame {Frame}" : $"{Who} was killed by {Killer} at frame {Frame}";
     }
 }
 

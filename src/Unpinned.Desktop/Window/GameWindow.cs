@@ -24,6 +24,7 @@ internal sealed class GameWindow : IDisposable
 
     private readonly PictureRenderer renderer;
     private readonly PointerCursor cursor = new();
+    private readonly WindowKeys keys = new();
     private readonly string settingsPath;
     private readonly Log log;
     private WindowSettings remembered;
@@ -69,6 +70,7 @@ internal sealed class GameWindow : IDisposable
         settings = settings.Restore();
         // Esc belongs to the game (it closes panels); quitting is the close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (MouseButtonEvents.Listen() is { } problem) log.Write($"quick clicks may be missed: {problem}");
         return new GameWindow(framesPerSecond, settingsPath, log, settings, keepsPicture, SoundDevice.Open(log));
     }
 
@@ -80,22 +82,24 @@ internal sealed class GameWindow : IDisposable
     public void Run(Runtime runtime, int? frames, WatchTools? watch = null)
     {
         var gate = new FrameGate(Ads, Sound);
+        var focus = KeyboardFocus.Attach(runtime, Ads);
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (Raylib.WindowShouldClose()) return;
-            var keys = WindowKeys.Read();
-            if (keys.Quit) return;
+            var pressed = keys.Read();
+            if (pressed.Quit) return;
             remembered = remembered.Observe();
-            if (keys.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            // Under an ad card the game stands still, its panels included.
-            if (Ads.Card is null) WindowKeys.Apply(runtime, keys);
+            if (pressed.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // Under an ad card the game stands still, its panels included: keys pressed there are dropped.
+            if (Ads.Card is null)
+                foreach (var press in pressed.Game) runtime.Keys.Press(press);
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
             bool editing = watch?.BeforeFrame(box) ?? false;
             bool pointerInPicture = FeedPointer(runtime, box, pressable: !editing);
             bool toWindow = DrawsToWindow(box);
             Raylib.BeginDrawing();
-            gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow));
+            gate.Run(runtime, FrameTime(), () => renderer.Render(runtime, pointerInPicture, toWindow, focus.Marked));
             cursor.Show(PointerCursor.For(runtime, runtime.Pointer.Position, pointerInPicture, Ads));
             Present(box, toWindow, watch);
         }
@@ -114,7 +118,9 @@ internal sealed class GameWindow : IDisposable
         var real = System.Diagnostics.Stopwatch.StartNew();
         while (frames is null || runtime.Time.FrameCount < frames)
         {
-            if (Raylib.WindowShouldClose() || WindowKeys.Read().Quit) return;
+            if (Raylib.WindowShouldClose() || keys.Read().Quit) return;
+            // The script is the pointer here: the mouse's own presses are let go.
+            MouseButtonEvents.Take();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             var box = CurrentLetterbox();
             bool toWindow = DrawsToWindow(box);
@@ -156,15 +162,27 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Hands the runtime the mouse in picture pixels, after the ads have taken the presses that are
-    /// theirs; true while it is over the picture, not the bars around it.
+    /// Hands the runtime the mouse in picture pixels: every press and release since the last
+    /// frame, after the ads have taken the presses that are theirs, and where it is now; true
+    /// while it is over the picture, not the bars around it. A press on the bars reaches nothing.
     /// </summary>
     private bool FeedPointer(Runtime runtime, Letterbox box, bool pressable)
     {
         var point = box.ToPicture(Raylib.GetMousePosition());
         // The last position raylib saw stays put after the mouse leaves the window.
         bool inPicture = Raylib.IsCursorOnScreen() && box.Shows(point);
-        runtime.Pointer.Set(point, Ads.PassPointer(point, pressable && inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
+        if (MouseButtonEvents.Listening)
+        {
+            foreach (var (down, at) in MouseButtonEvents.Take())
+            {
+                var where = box.ToPicture(at);
+                bool passed = Ads.PassPointer(where, pressable && down && box.Shows(where));
+                if (passed) runtime.Pointer.Press(where);
+                else runtime.Pointer.Release(where);
+            }
+            runtime.Pointer.MoveTo(point);
+        }
+        else runtime.Pointer.Set(point, Ads.PassPointer(point, pressable && inPicture && Raylib.IsMouseButtonDown(MouseButton.Left)));
         return inPicture;
     }
 
@@ -212,6 +230,7 @@ internal sealed class GameWindow : IDisposable
         remembered.Observe().Save(settingsPath, log);
         renderer.Dispose();
         sound.Dispose();
+        MouseButtonEvents.Stop();
         Raylib.CloseWindow();
     }
 }

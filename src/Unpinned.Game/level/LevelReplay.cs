@@ -45,12 +45,17 @@ public static class LevelReplay
         return Run(runtime, level, script) with { Errors = runtime.Errors };
     }
 
-    /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
+    /// <summary>
+    /// A headless runtime showing the given level in the main scene with the game's services,
+    /// before its first frame. On a player's store the stored level only moves forward, as when
+    /// he plays the level from the map: a replay of an earlier level leaves his progress alone.
+    /// </summary>
     public static Runtime Start(int level, RuntimeSetup setup)
     {
         var runtime = GameStart.CreateRuntime(setup with { Store = setup.Store ?? ProgressStore.InMemory(), WaitForSceneLoads = true });
-        runtime.Store.SetInt(StoredKeys.Level, level);
+        if (StoredKeys.ReadLevel(runtime.Store) < level) runtime.Store.SetInt(StoredKeys.Level, level);
         runtime.Scenes.LoadScene(GameStart.MainScene);
+        LevelController.levelController.OrNull()?.StartAt(level);
         GameStart.StartServices(runtime);
         return runtime;
     }
@@ -66,8 +71,10 @@ public static class LevelReplay
             if (CharacterScript.characterScript.OrNull() is { HasWon: true }) return new ReplayOutcome(level, true, runtime.Time.FrameCount, "");
             if (frame == 1 && !Shows(level))
                 return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"template {LevelController.LevelName(level)} is missing or broken");
+            // The taps after a death fall on a fresh attempt: a win there would not be this script's.
+            if (PairDeath.Now(runtime.Time.FrameCount) is { } death) return new ReplayOutcome(level, false, death.Frame, $"{death}{TapProblems(player)}");
         }
-        string taps = player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
+        string taps = TapProblems(player);
         return new ReplayOutcome(level, false, runtime.Time.FrameCount, $"the hero did not reach the end of his path in {lastTap + GraceFrames} frames{taps}");
     }
 
@@ -104,9 +111,10 @@ public static class LevelReplay
     /// Whether the hero or the girl he walks to has died: either death runs the lose flow and
     /// starts the level afresh, so either loses it.
     /// </summary>
-    public static bool PairDied() =>
-        CharacterScript.characterScript.OrNull() is { } hero
-        && (hero.HasDied || hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull()?.HasDied == true);
+    public static bool PairDied() => PairDeath.Now(0) is not null;
+
+    /// <summary>The tap script's own mistakes (a target not found, say), as a tail for an outcome's detail.</summary>
+    public static string TapProblems(TapScriptPlayer player) => player.Problems.Count > 0 ? "; " + string.Join("; ", player.Problems) : "";
 
     /// <summary>
     /// Whether the main scene shows <paramref name="level"/> itself: when its template is missing
@@ -125,4 +133,19 @@ public static class LevelReplay
         if (level != null && TemplateRefs.Resolve(level, target).OrNull() is { } inLevel) return inLevel;
         return runtime.Find(target).OrNull()?.Transform;
     }
+}
+
+/// <summary>The death of the hero or of the girl he walks to, as a replay reports it: who, what killed them and at which frame.</summary>
+public sealed record PairDeath(string Who, string? Killer, long Frame)
+{
+    /// <summary>The pair's death as it stands now, stamped with <paramref name="frame"/>; null while both live.</summary>
+    public static PairDeath? Now(long frame)
+    {
+        if (CharacterScript.characterScript.OrNull() is not { } hero) return null;
+        if (hero.HasDied) return new PairDeath("the hero", hero.Killer, frame);
+        if (hero.girlAnim.OrNull()?.GetComponent<CharacterScript>().OrNull() is { HasDied: true } girl) return new PairDeath("the girl", girl.Killer, frame);
+        return null;
+    }
+
+    public override string ToString() => Killer is null ? $"{Who} was killed at frame {Frame}" : $"{Who} was killed by {Killer} at frame {Frame}";
 }

@@ -40,6 +40,7 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this, setup.WaitForSceneLoads);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerInput(this);
+        Keys = new KeyInput(this);
         Ads = GameThreadAdService.Attach(this, setup.Ads ?? new ScriptedAdService());
         Analytics = setup.Analytics ?? new ScriptedAnalyticsService();
         Tweens = new TweenRunner(this);
@@ -69,6 +70,8 @@ public sealed partial class Runtime
 
     public PointerInput Pointer { get; }
 
+    public KeyInput Keys { get; }
+
     /// <summary>
     /// The ad network. Rewarded-video completions are queued and run on the game thread when the
     /// frame services advance (step 7), in the frame the network reports them or the next one.
@@ -97,8 +100,11 @@ public sealed partial class Runtime
     ///  2. physics takes as many fixed 1/60 s steps as the frame time holds, carrying the rest to
     ///     the next frame, then the solid-contact and trigger-contact "began" notifications of
     ///     those steps are delivered to both parties, in a stable order;
-    ///  3. the pointer: a press on the topmost interactable button, or else a tap on the nearest
-    ///     collider under the pointer (on the collider's object and on its body's object when that differs);
+    ///  3. input: first the keys and gamepad buttons pressed since the last frame go to their
+    ///     listener (which may tap through the pointer); then each press of the pointer, in order,
+    ///     is a press on the interface where a widget takes it (a button acts if interactable), or
+    ///     else a tap on the nearest collider under it (on the collider's object and on its
+    ///     body's object when that differs);
     ///  4. first frames: Start for behaviours that have not started, in execution order
     ///     (<see cref="ExecutionOrderAttribute"/>, then creation order);
     ///  5. Update on every active, enabled, started behaviour, same order;
@@ -115,6 +121,7 @@ public sealed partial class Runtime
         deltaTime = Math.Min(deltaTime, GameTime.MaxFrame);
         Time.Advance(deltaTime);
         StepPhysics(deltaTime);
+        Keys.Process();
         Pointer.Process();
         schedule.RunStarts();
         schedule.RunUpdates();

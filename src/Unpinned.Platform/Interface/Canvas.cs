@@ -29,8 +29,13 @@ public static class InterfaceHitTest
                 yield return o;
     }
 
-    /// <summary>The button a press at a screen pixel (origin top left) reaches, or null when something else takes it.</summary>
-    public static Button? TopmostButton(Runtime runtime, Vector2 screenPoint)
+    /// <summary>
+    /// What a press at a screen pixel (origin top left) reaches. The topmost widget that takes
+    /// presses (a graphic that is a raycast target, or a button) takes it whether or not it can
+    /// act: a panel's dim or card keeps it from the level behind, and a button that is not
+    /// interactable swallows it. Only a press on no such widget reaches the level.
+    /// </summary>
+    public static InterfaceHit Hit(Runtime runtime, Vector2 screenPoint)
     {
         var point = ToCanvas(screenPoint, runtime.ScreenSize);
         foreach (var o in DrawOrder(runtime).Reverse())
@@ -39,10 +44,16 @@ public static class InterfaceHitTest
             var button = o.GetComponentInParent<Button>();
             bool blocks = o.GetComponent<Graphic>() is { RaycastTarget: true, Enabled: true } || ReferenceEquals(button?.GameObject, o);
             if (!blocks) continue;
-            return button is { Enabled: true, Interactable: true } ? button : null;
+            return new InterfaceHit(true, button is not null && Usable(button) ? button : null);
         }
-        return null;
+        return default;
     }
+
+    /// <summary>The button a press at a screen pixel (origin top left) presses, or null when none would act.</summary>
+    public static Button? TopmostButton(Runtime runtime, Vector2 screenPoint) => Hit(runtime, screenPoint).Button;
+
+    /// <summary>Whether a press on <paramref name="button"/> does anything: it is switched on and interactable.</summary>
+    public static bool Usable(Button button) => button is { Enabled: true, Interactable: true };
 
     /// <summary>Screen pixels (top left origin) to canvas reference pixels (bottom left origin).</summary>
     public static Vector2 ToCanvas(Vector2 screenPoint, Vector2 screenSize) =>
@@ -57,3 +68,6 @@ public static class InterfaceHitTest
                 yield return d;
     }
 }
+
+/// <summary>What a press on the picture met: <see cref="Taken"/> when the interface kept it from the level, with the button it presses if any.</summary>
+public readonly record struct InterfaceHit(bool Taken, Button? Button);

@@ -135,12 +135,12 @@ public class PointerCursorTests
     }
 
     [Fact]
-    public void Over_a_button_the_pointer_is_an_arrow_even_with_a_pin_under_it_since_the_button_takes_the_press()
+    public void Over_a_button_the_hand_is_the_buttons_and_the_pin_under_it_is_not_lit_since_the_button_takes_the_press()
     {
         var stage = new Stage();
         var gate = stage.Pin("GatePin");
         var shop = stage.Runtime.Objects.Single(o => o.Name == "ShopBtn" && o.ActiveInHierarchy);
-        Assert.Equal(MouseCursor.Default, stage.At(WidgetPress.ScreenPoint(shop)));
+        Assert.Equal(MouseCursor.PointingHand, stage.At(WidgetPress.ScreenPoint(shop)));
 
         // The shop button slid over the gate pin's middle.
         var rect = shop.GetComponent<RectTransform>()!;
@@ -148,6 +148,25 @@ public class PointerCursorTests
         rect.AnchoredPosition += pinOnCanvas - rect.Rect.Center;
         Assert.Same(shop.GetComponent<Button>(), InterfaceHitTest.TopmostButton(stage.Runtime, stage.ScreenOf(gate)));
 
-        Assert.Equal(MouseCursor.Default, stage.Over(gate));
+        Assert.Null(PinHighlight.Pointed(stage.Runtime, stage.ScreenOf(gate), pointerInPicture: true, stage.Ads));
+        Assert.Equal(MouseCursor.PointingHand, stage.Over(gate));
+    }
+
+    [Theory]
+    [InlineData("not interactable")]
+    [InlineData("switched off")]
+    public void A_button_a_press_would_not_work_never_shows_the_hand_nor_lets_the_press_through(string how)
+    {
+        var stage = new Stage();
+        var x5 = stage.Canvas.btnX5Coin!;
+        stage.Canvas.levelWinPanel!.SetActive(true);
+        var point = WidgetPress.ScreenPoint(x5.GameObject);
+        Assert.Equal(MouseCursor.PointingHand, stage.At(point));
+
+        if (how == "switched off") x5.Enabled = false;
+        else x5.Interactable = false;
+
+        Assert.Equal(MouseCursor.Default, stage.At(point));
+        Assert.Equal(new InterfaceHit(true, null), InterfaceHitTest.Hit(stage.Runtime, point));
     }
 }

@@ -59,6 +59,22 @@ public sealed class ReplaySessionTests : IDisposable
         Assert.Equal($"LEVEL_1 not won: the hero was killed by Boulder (tag \"enemy\", a bump) at frame {diedAt}", session.Outcome().ToString());
     }
 
+    [Fact]
+    public void A_solution_that_dies_is_not_won_by_its_later_taps_on_the_fresh_attempt()
+    {
+        // The boulder kills him at once; the gate tapped after the fresh start would win that attempt.
+        var script = new TapScript(1, [new TapStep(30, "boulder"), new TapStep(240, "gate")]);
+
+        var played = LevelReplay.Play(1, script, Setup);
+        var session = new ReplaySession(new ReplayPlan(1, script), Setup);
+        RecordedErrors.Watch(session.Runtime);
+        session.RunHeadless(null);
+
+        Assert.False(played.Won);
+        Assert.Matches("^the hero was killed by Boulder \\(tag \"enemy\", a bump\\) at frame [0-9]+$", played.Detail);
+        Assert.Equal(session.Outcome().ToString(), played.ToString());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("{ \"name\": \"LEVEL_2\", \"children\": [{ \"template\": \"NoSuchBlock\" }] }")]

@@ -16,7 +16,6 @@ public class BareInterfaceTests
         runtime.Build(() => canvas = runtime.CreateObject("interface").AddComponent<CanvasManager>());
         runtime.Step();
 
-        canvas.StartCoroutine(canvas.finalEffectMethod());
         canvas.StartCoroutine(canvas.nomoneyMethod());
         canvas.MusicButton();
         canvas.hidebtnshop();
@@ -24,6 +23,8 @@ public class BareInterfaceTests
         canvas.repload();
         canvas.nextLevel();
         canvas.nextLevel_2();
+        // After the fresh starts: a win whose attempt starts over while it waits pays nothing.
+        canvas.StartCoroutine(canvas.finalEffectMethod());
         for (int i = 0; i < 180; i++) runtime.Step();
 
         Assert.Equal(10, runtime.Store.GetInt(StoredKeys.Coin));

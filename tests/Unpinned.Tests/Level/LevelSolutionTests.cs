@@ -88,7 +88,7 @@ public class LevelSolutionTests
     }
 
     /// <summary>
-    /// A pin drawn under a button of the interface takes no tap: the button gets it. Every pin
+    /// A pin drawn under a widget of the interface takes no tap: the widget gets it. Every pin
     /// must pick itself where it is drawn, with the main scene's interface in place.
     /// </summary>
     [Theory]
@@ -105,7 +105,7 @@ public class LevelSolutionTests
             var screen = camera.WorldToScreenPoint(pin.Transform.Position, runtime.ScreenSize);
             var point = new System.Numerics.Vector2(screen.X, screen.Y);
             Assert.True(point.X is > 0 && point.Y > 0 && point.X < runtime.ScreenSize.X && point.Y < runtime.ScreenSize.Y, $"LEVEL_{level}: {pin.Name} is off screen at {point}");
-            Assert.Null(Unpinned.Platform.Interface.InterfaceHitTest.TopmostButton(runtime, point)?.GameObject.Name);
+            Assert.False(Unpinned.Platform.Interface.InterfaceHitTest.Hit(runtime, point).Taken, $"LEVEL_{level}: the interface takes the press on {pin.Name}");
             Assert.Same(pin, runtime.Pointer.PickCollider(point)?.GameObject);
         }
     }

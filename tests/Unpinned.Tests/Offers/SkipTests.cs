@@ -43,6 +43,25 @@ public class SkipTests
     }
 
     [Fact]
+    public void A_skip_whose_attempt_starts_over_before_its_panel_shows_neither_shows_it_nor_pays()
+    {
+        var level = new MiniLevel(target: 0);
+        var canvas = level.Canvas;
+        canvas.levelWinPanel = level.Runtime.CreateObject("win panel");
+        canvas.levelWinPanel.SetActive(false);
+        level.Steps(30);
+
+        canvas.SkipButton();
+        level.Steps(2);
+        canvas.resetGame();
+        level.Steps(60);
+
+        Assert.False(canvas.levelWinPanel.ActiveSelf);
+        Assert.Equal(0, level.Runtime.Store.GetInt(StoredKeys.Coin));
+        Assert.False(canvas.WinDeclared);
+    }
+
+    [Fact]
     public void A_skip_completion_that_arrives_after_the_hero_has_won_pays_and_counts_nothing_more()
     {
         var level = new MiniLevel(target: 0, waypoints: [new Vector3(3, 0, 0)]);

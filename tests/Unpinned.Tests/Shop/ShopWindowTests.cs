@@ -187,7 +187,7 @@ public class ShopWindowTests
     }
 
     [Fact]
-    public void The_restart_button_plays_the_level_again_with_the_payout_reset_and_no_interstitial()
+    public void The_restart_button_plays_the_level_again_at_once_with_the_payout_reset_and_no_retry_panel_or_interstitial()
     {
         var game = new MainSceneShop();
         var pacing = game.Runtime.CreateObject("ads").AddComponent<AdManager>();
@@ -197,7 +197,11 @@ public class ShopWindowTests
         int requests = pacing.numberShowAds;
 
         Press(game.Runtime, game.Find("RestartButton"));
-        game.Steps(60);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Steps(1);
+            Assert.False(game.Canvas.retryPanel!.ActiveSelf, "the player did not fail, so no TRY AGAIN");
+        }
 
         Assert.Equal(10, game.Canvas.coinbonus);
         Assert.False(level.IsAlive);
