@@ -37,6 +37,7 @@ public partial class CanvasManager
         yield return new WaitForSeconds(WinPanelDelay);
         if (attempt != won) yield break;
         SetShown(levelWinPanel, true);
+        endingCard.OrNull()?.ShowFor(levelNo);
         Pay((Instance.OrNull() ?? this).coinbonus);
         SetShown(particleSystem, true);
         AudioManager.Instance.OrNull()?.OnAudioWin();
