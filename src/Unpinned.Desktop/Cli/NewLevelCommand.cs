@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Unpinned.Desktop.Solving;
 using Unpinned.Game;
 
 namespace Unpinned.Desktop.Cli;
@@ -15,6 +16,9 @@ internal sealed class NewLevelCommand : Command
     public const int ExitCodeRefused = ParsedArguments.Invalid.ExitCode;
 
     /// <summary>What the command writes; the format document opens with this very file.</summary>
+    /// <summary>The pin whose pull alone wins the level written, by the id its scripts tap.</summary>
+    private const string GatePin = "gate";
+
     public const string Text = """
         {
           "note": "A first level: pull the gate and the hero walks to the flag; pull the pin above him and the boulder falls on him.",
@@ -88,6 +92,16 @@ internal sealed class NewLevelCommand : Command
             return 1;
         }
         output.WriteLine($"wrote {path}; see it with --level {number} --watch, check it with solve {number} --check");
+        // The level's one win, so hints work on it at once; solve --report rewrites it once the level changes.
+        try
+        {
+            output.WriteLine($"wrote its winning order into {WinningOrdersFile.Put(assetsFolder, number, [new WinningOrder([GatePin], null)])}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"unpinned: new-level: cannot write {WinningOrdersFile.PathIn(assetsFolder)}: {e.Message}");
+            return 1;
+        }
         return 0;
     }
 

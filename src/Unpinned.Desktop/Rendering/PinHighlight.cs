@@ -34,6 +34,12 @@ internal static class PinHighlight
     /// <summary>How far toward white a knob's colour goes at the peak of its glow.</summary>
     public const float GlowBrightening = 0.25f;
 
+    /// <summary>Seconds from one peak of a hinted knob's glow to the next: quicker, so it stands out from the calm of the others.</summary>
+    public const float HintGlowSeconds = 0.6f;
+
+    /// <summary>The gold a hinted knob glows toward, the colour of the hint's arrow.</summary>
+    public static readonly Color HintGold = new(1f, 0.83f, 0.36f);
+
     /// <summary>Pixels between what the focus is on and its corner brackets.</summary>
     public const float FocusMargin = 10f;
 
@@ -80,13 +86,18 @@ internal static class PinHighlight
 
     /// <summary>
     /// The colour <paramref name="o"/> is drawn in at <paramref name="now"/>: a knob of a pin
-    /// that can still be pulled glows, anything else keeps <paramref name="color"/>.
+    /// that can still be pulled glows, the one a hint points at (<paramref name="hinted"/>)
+    /// strongly in gold, and anything else keeps <paramref name="color"/>.
     /// </summary>
-    public static Color Glowing(GameObject o, Color color, float now, bool tapsPullPins)
+    public static Color Glowing(GameObject o, Color color, float now, bool tapsPullPins, GameObject? hinted = null)
     {
         if (!tapsPullPins || o.Name != KnobName || o.Transform.Parent?.GameObject is not { } pin || !StaysInPlace(pin)) return color;
+        if (hinted is not null && pin == hinted) return Toward(color, HintGold, 0.35f + 0.65f * Glow(now * GlowSeconds / HintGlowSeconds));
         return TowardWhite(color, GlowBrightening * Glow(now));
     }
+
+    /// <summary>The pin the player's hint points at, which glows until it is pulled; null without one.</summary>
+    public static GameObject? Hinted(Runtime runtime) => Live<CanvasManager>(runtime)?.HintedPin.OrNull();
 
     /// <summary>The glow's strength, 0 to 1, easing in and out so it never blinks.</summary>
     public static float Glow(float now) => 0.5f - 0.5f * MathF.Cos(now * 2f * MathF.PI / GlowSeconds);
@@ -156,7 +167,7 @@ internal static class PinHighlight
         new(MathF.Min(x, x + width), MathF.Min(y, y + height), MathF.Abs(width), MathF.Abs(height));
 
     private static bool PanelOpen(CanvasManager canvas) =>
-        Shows(canvas.levelWinPanel) || Shows(canvas.retryPanel) || Shows(canvas.Gift) || Shows(canvas.shopPanel) || Shows(canvas.noMoneyPanel);
+        Shows(canvas.levelWinPanel) || Shows(canvas.retryPanel) || Shows(canvas.Gift) || Shows(canvas.shopPanel) || Shows(canvas.mapPanel) || Shows(canvas.noMoneyPanel);
 
     private static bool Shows(GameObject? panel) => panel.OrNull()?.ActiveInHierarchy == true;
 
@@ -164,6 +175,8 @@ internal static class PinHighlight
     public static T? Live<T>(Runtime runtime) where T : Behaviour =>
         runtime.FindObjectsOfType<T>().FirstOrDefault(b => b.IsActiveAndEnabled);
 
-    private static Color TowardWhite(Color c, float share) =>
-        new(c.R + (1f - c.R) * share, c.G + (1f - c.G) * share, c.B + (1f - c.B) * share, c.A);
+    private static Color TowardWhite(Color c, float share) => Toward(c, new Color(1f, 1f, 1f), share);
+
+    private static Color Toward(Color c, Color target, float share) =>
+        new(c.R + (target.R - c.R) * share, c.G + (target.G - c.G) * share, c.B + (target.B - c.B) * share, c.A);
 }

@@ -116,6 +116,7 @@ internal sealed class WorldRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         bool tapsPullPins = PinHighlight.TapsPullPins(runtime);
+        var hinted = PinHighlight.Hinted(runtime);
         foreach (var o in runtime.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
@@ -128,7 +129,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (components[c] is not Visual { Enabled: true } visual || !visual.IsAlive) continue;
                 var world = posed.MatrixOf(o.Transform);
                 float depth = Vector3.Dot(Vector3.Transform(visual.Center, world) - eye, forward);
-                var tint = PinHighlight.Glowing(o, HazardPose.Tint(o, visual.Color, runtime.Time.Time), runtime.Time.Time, tapsPullPins);
+                var tint = PinHighlight.Glowing(o, HazardPose.Tint(o, visual.Color, runtime.Time.Time), runtime.Time.Time, tapsPullPins, hinted);
                 if (tint.A < 1f) seeThrough.Add(new Part(visual, world, tint.ToRaylib(), depth, parts.Count + seeThrough.Count));
                 else parts.Add(new Part(visual, world, (bright ? PinHighlight.Brighter(tint) : tint).ToRaylib(), depth, parts.Count + seeThrough.Count));
             }

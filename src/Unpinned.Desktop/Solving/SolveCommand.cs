@@ -116,6 +116,7 @@ internal sealed class SolveCommand : Command
             {
                 Directory.CreateDirectory(reportFolder);
                 DifficultyReport.Write(results, reportFolder, chart);
+                output.WriteLine($"wrote {WinningOrdersFile.Write(results, setup.AssetsFolder, shipped)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -125,7 +126,7 @@ internal sealed class SolveCommand : Command
             output.WriteLine($"wrote {Path.Combine(reportFolder, DifficultyReport.FileName)} and {Path.Combine(reportFolder, chart.FileName)}");
         }
         if (!check) return problems.Count == 0 ? 0 : 1;
-        var faults = results.SelectMany(r => r.Problems()).ToList();
+        var faults = results.SelectMany(r => r.Problems()).Concat(WinningOrdersFile.Problems(results, setup.AssetsFolder)).ToList();
         foreach (string line in faults) output.WriteLine(line);
         problems.AddRange(faults);
         output.WriteLine(problems.Count == 0 ? $"check: every level solved ({results.Count}) is winnable, losable and agrees with its stored scripts" : $"check: {problems.Count} problem(s)");

@@ -26,6 +26,9 @@ public class LevelController : Behaviour
     public Template? SpawnLevel;
     public Bgcontroller? bg;
 
+    // Set before the first frame, the level placed instead of the stored one, which it leaves as it is.
+    private int? firstLevel;
+
     // Two losses in one frame each ask for a reload; only the latest request may place a level,
     // so the scene never ends up with two copies.
     private int latestRequest;
@@ -37,12 +40,34 @@ public class LevelController : Behaviour
 
     protected override void Start()
     {
-        int stored = Runtime.Store.GetInt(StoredKeys.Level, StoredKeys.FirstLevel);
-        levelnow = StoredKeys.ReadLevel(Runtime.Store);
-        if (levelnow != stored)
-            Runtime.Log.Write($"stored level {stored} is outside {StoredKeys.FirstLevel} to {StoredKeys.LastLevel}; playing from level {levelnow}");
+        if (firstLevel is { } chosen)
+        {
+            levelnow = Math.Clamp(chosen, StoredKeys.FirstLevel, StoredKeys.LastLevel);
+        }
+        else
+        {
+            int stored = Runtime.Store.GetInt(StoredKeys.Level, StoredKeys.FirstLevel);
+            levelnow = StoredKeys.ReadLevel(Runtime.Store);
+            if (levelnow != stored)
+                Runtime.Log.Write($"stored level {stored} is outside {StoredKeys.FirstLevel} to {StoredKeys.LastLevel}; playing from level {levelnow}");
+        }
         levelnow = ShippedLevelAtOrBelow(levelnow);
         SpawnCurrentLevel();
+    }
+
+    /// <summary>Makes the first frame place <paramref name="level"/> rather than the stored level, as a replay of an earlier level does.</summary>
+    public void StartAt(int level) => firstLevel = level;
+
+    /// <summary>
+    /// Replaces the level by <paramref name="level"/>, as the map does for a level already
+    /// reached; the stored level stays where the player's progress has taken it.
+    /// </summary>
+    public void PlayLevel(int level)
+    {
+        OldLevel = NewLevel;
+        levelnow = ShippedLevelAtOrBelow(Math.Clamp(level, StoredKeys.FirstLevel, StoredKeys.LastLevel));
+        DiscardOldLevel();
+        StartCoroutine(loadlevel());
     }
 
     public void ReloadLevel()
@@ -53,21 +78,16 @@ public class LevelController : Behaviour
     }
 
     /// <summary>
-    /// Stores the next number even past the last shipped level, so the player goes on there once
-    /// it ships; meanwhile the last shipped level is played again.
+    /// Goes on to the level after the one played, capped at the last. The stored level only moves
+    /// forward: after an earlier level, played again from the map, it stays where it was. It is
+    /// stored even past the last shipped level, so the player goes on there once it ships;
+    /// meanwhile the last shipped level is played again.
     /// </summary>
     public void nextLevel()
     {
         OldLevel = NewLevel;
-        levelnow += 1;
-        Runtime.Store.SetInt(StoredKeys.Level, levelnow);
-        levelnow = StoredKeys.ReadLevel(Runtime.Store);
-        if (levelnow >= StoredKeys.LastLevel)
-        {
-            levelnow = StoredKeys.LastLevel;
-            Runtime.Store.SetInt(StoredKeys.Level, levelnow);
-            levelnow = StoredKeys.ReadLevel(Runtime.Store);
-        }
+        levelnow = Math.Min(levelnow + 1, StoredKeys.LastLevel);
+        if (StoredKeys.ReadLevel(Runtime.Store) < levelnow) Runtime.Store.SetInt(StoredKeys.Level, levelnow);
         levelnow = ShippedLevelAtOrBelow(levelnow);
         DiscardOldLevel();
         StartCoroutine(loadlevel());

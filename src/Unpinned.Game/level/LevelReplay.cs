@@ -45,12 +45,17 @@ public static class LevelReplay
         return Run(runtime, level, script) with { Errors = runtime.Errors };
     }
 
-    /// <summary>A headless runtime showing the given level in the main scene with the game's services, before its first frame.</summary>
+    /// <summary>
+    /// A headless runtime showing the given level in the main scene with the game's services,
+    /// before its first frame. On a player's store the stored level only moves forward, as when
+    /// he plays the level from the map: a replay of an earlier level leaves his progress alone.
+    /// </summary>
     public static Runtime Start(int level, RuntimeSetup setup)
     {
         var runtime = GameStart.CreateRuntime(setup with { Store = setup.Store ?? ProgressStore.InMemory(), WaitForSceneLoads = true });
-        runtime.Store.SetInt(StoredKeys.Level, level);
+        if (StoredKeys.ReadLevel(runtime.Store) < level) runtime.Store.SetInt(StoredKeys.Level, level);
         runtime.Scenes.LoadScene(GameStart.MainScene);
+        LevelController.levelController.OrNull()?.StartAt(level);
         GameStart.StartServices(runtime);
         return runtime;
     }

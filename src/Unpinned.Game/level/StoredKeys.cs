@@ -35,6 +35,12 @@ public static class StoredKeys
     /// <summary>The gift of a level whose number is a multiple of 13 is stored under the number itself.</summary>
     public static string Gift(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The fewest pins the player has won <paramref name="level"/> with; absent until he wins it
+    /// by his own pulls (a skipped level has none), so whether a level was won is the key's presence.
+    /// </summary>
+    public static string FewestTaps(int level) => "TAPS_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Whether a level offers a gift on its first win.</summary>
     public static bool HasGift(int level) => level % 13 == 0;
 }

@@ -14,8 +14,11 @@ public partial class CanvasManager
     /// <summary>The win panel's move to the next level, where the keys' focus starts on that panel.</summary>
     public Button? nextButton;
 
-    /// <summary>The button the keys' focus starts on while the panels now open are up, if one is named: NEXT on the win panel.</summary>
-    public Button? FocusStart => levelWinPanel.OrNull()?.ActiveInHierarchy == true ? nextButton : null;
+    /// <summary>
+    /// The button the keys' focus starts on while the panels now open are up, if one is named:
+    /// NEXT on the win panel, the level being played on the map.
+    /// </summary>
+    public Button? FocusStart => levelWinPanel.OrNull()?.ActiveInHierarchy == true ? nextButton : MapOpen ? PlayedLevelCell : null;
 
     /// <summary>
     /// The restart the player asks for: the level starts over at once as a fresh attempt. No retry
@@ -39,12 +42,17 @@ public partial class CanvasManager
 
     public void hidebtnshop() => SlideShopButton(ShopButtonHiddenX);
 
-    /// <summary>Closes the panel on top, the gift before the shop; false when neither is open.</summary>
+    /// <summary>Closes the panel on top, the gift before the map and the shop; false when none is open.</summary>
     public bool CloseOpenPanel()
     {
         if (Gift.OrNull()?.ActiveSelf == true)
         {
             hideGift();
+            return true;
+        }
+        if (MapOpen)
+        {
+            MapExitMethod();
             return true;
         }
         if (!ShopOpen) return false;

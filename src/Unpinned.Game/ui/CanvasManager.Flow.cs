@@ -26,16 +26,25 @@ public partial class CanvasManager
     /// <summary>This attempt's win has begun: the player is shown LEVEL COMPLETE and paid, so nothing may undo it.</summary>
     public bool WinDeclared => attemptWon;
 
-    /// <summary>The win sequence, hosted by the level state when the hero reaches his last waypoint, or by this interface for the skip offer.</summary>
-    public IEnumerator finalEffectMethod()
+    /// <summary>The win sequence, hosted by the level state when the hero reaches his last waypoint.</summary>
+    public IEnumerator finalEffectMethod() => WinSequence(byPulls: true);
+
+    /// <summary>
+    /// The win, by the player's pulls or by the skip offer; only a win by pulls counts on the map
+    /// with the pins it took.
+    /// </summary>
+    private IEnumerator WinSequence(bool byPulls)
     {
         if (attemptWon) yield break;
         attemptWon = true;
         int won = attempt;
+        ForgetDeaths();
+        ClearHint();
         Runtime.Store.SetInt(StoredKeys.GetWards, Runtime.Store.GetInt(StoredKeys.GetWards, 0) + 1);
         SetShown(skipButton, false);
         yield return new WaitForSeconds(WinPanelDelay);
         if (attempt != won) yield break;
+        if (byPulls) RecordWonWith();
         SetShown(levelWinPanel, true);
         endingCard.OrNull()?.ShowFor(levelNo);
         Pay((Instance.OrNull() ?? this).coinbonus);
@@ -87,6 +96,7 @@ public partial class CanvasManager
         coinbonus = 10;
         attemptWon = false;
         attempt++;
+        ClearHint();
         SetShown(btnhidebtn, true);
         SetShown(levelWinPanel, false);
         SetShown(skipButton, true);

@@ -45,7 +45,7 @@ public partial class CanvasManager
     public void CompleteMethod4(bool completed, string advertiser)
     {
         if (!ClosedRewarded(completed, advertiser)) return;
-        StartCoroutine(finalEffectMethod());
+        StartCoroutine(WinSequence(byPulls: false));
         IsLive = false;
         if (GameManager.Instance.OrNull() is { } level) level.gamestop = true;
     }

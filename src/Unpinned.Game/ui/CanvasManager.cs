@@ -80,7 +80,10 @@ public partial class CanvasManager : Behaviour
         pin = true;
         IsLive = true;
         if (Runtime.Store.GetInt(StoredKeys.NumItem, 0) > LastHat) SetShown(randombuy, false);
+        WireMapCells();
     }
+
+    protected override void Update() => UpdateHint();
 
     protected override void OnEnable() => SetShown(retryPanel, false);
 

@@ -12,6 +12,9 @@ namespace Unpinned.Platform.Templates;
 /// </summary>
 public sealed class TemplateLibrary(string folder, Log log)
 {
+    /// <summary>The assets folder the templates are read from, where the files shipped beside them live too.</summary>
+    public string Folder => folder;
+
     private readonly Lock gate = new();
     private readonly CompiledTemplates shared = CompiledTemplates.Of(folder);
     private readonly Dictionary<string, LoadResult> results = new(StringComparer.Ordinal);

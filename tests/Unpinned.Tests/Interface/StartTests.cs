@@ -59,7 +59,8 @@ public class StartTests
         scene.Seconds(0.5f);
         Assert.Equal("LEVEL 10", scene.LevelText.Value);
         Assert.Equal("LEVEL_10", scene.Controller.NewLevel!.Name);
-        Assert.Equal(11, scene.Store.GetInt(StoredKeys.Level));
+        // The stored level only moves forward: the win on the stand-in does not set it back.
+        Assert.Equal(12, scene.Store.GetInt(StoredKeys.Level));
     }
 
     [Theory]
