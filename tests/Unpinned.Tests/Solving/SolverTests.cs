@@ -221,8 +221,8 @@ public class SolverTests
             $"    {{\"template\": \"Pin\", \"id\": \"idle{i}\", \"name\": \"IdlePin{i}\", \"position\": [{i + 1}, 4.5, 0], \"rotation\": [0, 0, 90]}},\n"));
         LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
             "    {\"name\": \"WayPoints\"",
-            "    {\"template\": \"Crate\", \"name\": \"Boulder2\", \"tag\": \"enemy\", \"position\": [-5.3, 3.6, 0], \"scale\": [1.0, 1.0, 2.2]},\n" +
-            "    {\"template\": \"Pin\", \"id\": \"boulder2\", \"name\": \"Boulder2Pin\", \"position\": [-5.3, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
+            "    {\"template\": \"Crate\", \"name\": \"Boulder2\", \"tag\": \"enemy\", \"position\": [-4.3, 3.6, 0], \"scale\": [1.0, 1.0, 2.2]},\n" +
+            "    {\"template\": \"Pin\", \"id\": \"boulder2\", \"name\": \"Boulder2Pin\", \"position\": [-4.3, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
             idle + "    {\"name\": \"WayPoints\"",
             StringComparison.Ordinal));
         var setup = Setup with { AssetsFolder = assets.Path };
