@@ -46,6 +46,7 @@ public partial class CanvasManager
         if (attempt != won) yield break;
         if (byPulls) RecordWonWith();
         SetShown(levelWinPanel, true);
+        endingCard.OrNull()?.ShowFor(levelNo);
         Pay((Instance.OrNull() ?? this).coinbonus);
         SetShown(particleSystem, true);
         AudioManager.Instance.OrNull()?.OnAudioWin();

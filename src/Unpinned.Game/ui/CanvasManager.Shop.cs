@@ -7,7 +7,7 @@ public partial class CanvasManager
 {
     private const float NoMoneyNoticeTime = 1.6f;
     private const int RandomHatPrice = 500;
-    private const int HatCount = 18;
+    public const int HatCount = 18;
 
     /// <summary>Marks of the selected hat in the shop, one per hat number.</summary>
     public List<GameObject> select_item = [];
@@ -110,6 +110,9 @@ public partial class CanvasManager
 
     /// <summary>Both the stored count and the owned flags leave a hat to give.</summary>
     private bool HatLeftToGive() => getNUMITEM() <= LastHat && UnownedHats().Count > 0;
+
+    /// <summary>Hats whose owned flag is stored, as the shop shows them.</summary>
+    public int OwnedHats => Enumerable.Range(0, HatCount).Count(hat => ShopItem(hat).OrNull()?.Getbuy() == 1);
 
     private List<shopItems> UnownedHats()
     {

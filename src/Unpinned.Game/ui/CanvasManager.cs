@@ -23,6 +23,7 @@ public partial class CanvasManager : Behaviour
 
     public ParticleSystem? particleSystem;
     public GameObject? levelWinPanel;
+    public EndingCard? endingCard;
     public GameObject? retryPanel;
     public GameObject? noMoneyPanel;
 
