@@ -22,10 +22,15 @@ internal sealed class ModelPreviews : IDisposable
     private readonly LitShader shader = new();
     private readonly Dictionary<ModelView, RenderTexture2D> textures = [];
     private readonly HashSet<ModelView> drawn = [];
+    private readonly List<ModelView> gone = [];
+
+    /// <summary>How many pictures are kept, one per view still alive.</summary>
+    internal int Kept => textures.Count;
 
     /// <summary>Draws the views among <paramref name="widgets"/> that are shown and not kept yet; call outside any other drawing.</summary>
     public void Prepare(IReadOnlyList<GameObject> widgets, float now)
     {
+        Forget();
         foreach (var o in widgets)
         {
             if (o.GetComponent<RectTransform>() is not { } layout) continue;
@@ -43,6 +48,24 @@ internal sealed class ModelPreviews : IDisposable
                 Render(view, model, texture, now);
                 drawn.Add(view);
             }
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pictures of views that went with their scene: every reload and every replay
+    /// builds the interface anew, and kept, each old picture was a texture's worth of memory for
+    /// as long as the window stayed open.
+    /// </summary>
+    private void Forget()
+    {
+        gone.Clear();
+        foreach (var view in textures.Keys)
+            if (!view.IsAlive) gone.Add(view);
+        foreach (var view in gone)
+        {
+            Raylib.UnloadRenderTexture(textures[view]);
+            textures.Remove(view);
+            drawn.Remove(view);
         }
     }
 

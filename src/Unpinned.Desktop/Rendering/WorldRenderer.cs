@@ -27,6 +27,8 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly LitShader shader = new();
     private readonly FrameMesh solids;
+    // Apart from the solids, as they are drawn after them without writing depth.
+    private readonly FrameMesh seeThroughMesh;
     private readonly PosedWorld posed = new();
     private readonly List<Part> parts = [];
     private readonly List<Part> seeThrough = [];
@@ -34,7 +36,11 @@ internal sealed class WorldRenderer : IDisposable
     // Found on the walk that gathers the parts, so the shadows need no walk of their own.
     private readonly List<GameObject> casters = [];
 
-    public WorldRenderer() => solids = new FrameMesh(shader.Shader);
+    public WorldRenderer()
+    {
+        solids = new FrameMesh(shader.Shader);
+        seeThroughMesh = new FrameMesh(shader.Shader);
+    }
 
     /// <summary>
     /// Gathers this frame's parts; the visuals of <paramref name="highlightedPin"/> and its parts
@@ -51,6 +57,9 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>The parts <see cref="Prepare"/> gathered, in the order they are drawn.</summary>
     internal IReadOnlyList<Part> Parts => parts;
+
+    /// <summary>The see-through parts <see cref="Prepare"/> gathered, in the scene's order; they are drawn farthest first.</summary>
+    internal IReadOnlyList<Part> SeeThrough => seeThrough;
 
     /// <summary>The ground shadows <see cref="Prepare"/> found, drawn after the solid parts.</summary>
     internal IReadOnlyList<GroundShadows.Shadow> Shadows => shadows;
@@ -90,18 +99,24 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Seen-through parts go last, farthest first, and do not hide one another: each shows what
-    /// lies behind it, solid or seen through, and a cloud of puffs reads as one soft cloud.
+    /// lies behind it, solid or seen through, and a cloud of puffs reads as one soft cloud. They
+    /// go as one buffer too, whose triangles the GPU blends in the order they were added; through
+    /// rlgl's batch each corner was two native calls and the batch had to be flushed at the end.
     /// </summary>
     private void DrawSeeThrough(Vector3 eye)
     {
         if (seeThrough.Count == 0) return;
         seeThrough.Sort((a, b) => Vector3.DistanceSquared(eye, b.World.Translation).CompareTo(Vector3.DistanceSquared(eye, a.World.Translation)));
-        Raylib.BeginShaderMode(shader.Shader);
+        seeThroughMesh.Clear();
+        var pieces = new VisualPieces();
+        foreach (var part in seeThrough)
+        {
+            int count = Pieces(part.Visual, part.World, pieces);
+            for (int p = 0; p < count; p++) seeThroughMesh.Add(pieces[p], part.Color);
+        }
         Rlgl.DisableDepthMask();
-        foreach (var part in seeThrough) DrawVisual(part.Visual, part.World, part.Color);
-        Rlgl.DrawRenderBatchActive();
+        seeThroughMesh.Draw();
         Rlgl.EnableDepthMask();
-        Raylib.EndShaderMode();
     }
 
     /// <summary>
@@ -338,6 +353,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         solids.Dispose();
+        seeThroughMesh.Dispose();
         shader.Dispose();
     }
 

@@ -10,9 +10,10 @@ namespace Unpinned.Desktop.Replay;
 /// <summary>
 /// The verify command: every level template, in number order, replayed headless with its
 /// stored solution, which must win, and with each stored wrong order, which must kill the
-/// hero and be followed by a fresh start of the level. Levels play side by side on every
-/// core; each one's lines, and its log, come out in level order as soon as the levels before
-/// it are done, so the report reads the same however many play at once.
+/// hero and be followed by a fresh start of the level. Every replay of every level plays side
+/// by side on every core, so a level with many wrong orders does not hold the rest up; each
+/// replay's lines, and its log, come out in level order as soon as the replays before it are
+/// done, so the report reads the same however many play at once.
 /// </summary>
 internal static class LevelVerification
 {
@@ -26,14 +27,22 @@ internal static class LevelVerification
     public static bool Run(RuntimeSetup setup, TextWriter output, int? workers = null)
     {
         var templates = GameStart.CreateRuntime(setup with { Log = new Log() }).Templates;
-        int[] levels = [.. Levels(templates.Names)];
-        var reports = levels.Select(_ => new TaskCompletionSource<LevelReport>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
+        // A broken level still gets its solution's replay, which reports the template as missing.
+        var replays = Levels(templates.Names)
+            .SelectMany(level =>
+            {
+                templates.TryLoad(LevelController.LevelName(level), out var template, out _);
+                return new[] { new Replay(level, template?.Solution ?? [], null) }
+                    .Concat((template?.Losing ?? []).Select((losing, i) => new Replay(level, losing, i)));
+            })
+            .ToArray();
+        var reports = replays.Select(_ => new TaskCompletionSource<ReplayReport>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
         var options = new ParallelOptions { MaxDegreeOfParallelism = setup.Store is null ? workers ?? Environment.ProcessorCount : 1 };
-        var playing = Task.Run(() => Parallel.For(0, levels.Length, options, i =>
+        var playing = Task.Run(() => Parallel.For(0, replays.Length, options, i =>
         {
             try
             {
-                reports[i].SetResult(Verify(levels[i], templates, setup));
+                reports[i].SetResult(Verify(replays[i], setup));
             }
             catch (Exception e)
             {
@@ -52,27 +61,30 @@ internal static class LevelVerification
         return allGood;
     }
 
-    /// <summary>One level's solution and wrong orders, its log kept aside until its turn to be written.</summary>
-    private static LevelReport Verify(int level, TemplateLibrary templates, RuntimeSetup setup)
+    /// <summary>One of a level's stored scripts: its solution, or the wrong order of that number.</summary>
+    private sealed record Replay(int Level, IReadOnlyList<TapStep> Taps, int? WrongOrder);
+
+    /// <summary>One replay, its log kept aside until its turn to be written.</summary>
+    private static ReplayReport Verify(Replay replay, RuntimeSetup setup)
     {
         var log = new MemoryLogSink();
         // Without a log of its own, a replay's runtime makes a quiet one: only a given log is kept.
         var ownSetup = setup.Log is null ? setup : setup with { Log = new Log(log) };
-        templates.TryLoad(LevelController.LevelName(level), out var template, out _);
         var lines = new List<string>();
-        // A broken level still gets its line: the replay reports the template as missing.
-        var outcome = LevelReplay.Play(level, TapScript.FromTaps(template?.Solution ?? []), ownSetup);
-        lines.Add(outcome.ToString());
-        bool good = Clean(level, "the solution", outcome.Errors, lines) & outcome.Won;
-        foreach (var losing in template?.Losing ?? [])
+        if (replay.WrongOrder is null)
         {
-            var loss = LevelReplay.PlayLosing(level, TapScript.FromTaps(losing), ownSetup);
-            good &= Clean(level, $"the wrong order {Describe(losing)}", loss.Errors, lines);
-            if (loss.DiedAndRestarted) continue;
-            lines.Add($"{loss}: {Describe(losing)}");
+            var outcome = LevelReplay.Play(replay.Level, TapScript.FromTaps(replay.Taps), ownSetup);
+            lines.Add(outcome.ToString());
+            return new ReplayReport(lines, log, Clean(replay.Level, "the solution", outcome.Errors, lines) & outcome.Won);
+        }
+        var loss = LevelReplay.PlayLosing(replay.Level, TapScript.FromTaps(replay.Taps), ownSetup);
+        bool good = Clean(replay.Level, $"the wrong order {Describe(replay.Taps)}", loss.Errors, lines);
+        if (!loss.DiedAndRestarted)
+        {
+            lines.Add($"{loss}: {Describe(replay.Taps)}");
             good = false;
         }
-        return new LevelReport(lines, log, good);
+        return new ReplayReport(lines, log, good);
     }
 
     /// <summary>
@@ -87,7 +99,7 @@ internal static class LevelVerification
         return false;
     }
 
-    private sealed record LevelReport(IReadOnlyList<string> Lines, MemoryLogSink Log, bool Good);
+    private sealed record ReplayReport(IReadOnlyList<string> Lines, MemoryLogSink Log, bool Good);
 
     public static IEnumerable<int> Levels(IEnumerable<string> templateNames) =>
         templateNames

@@ -36,9 +36,11 @@ internal static class PinOrderPlay
     /// <summary>The longest wait for rest between taps.</summary>
     public const int RestCapFrames = 3 * 60;
 
-    public static SequenceResult Play(int level, IReadOnlyList<string> order, TapTiming timing, RuntimeSetup setup)
+    /// <param name="started">Shown each fresh runtime before its first frame, for a measurement to watch it.</param>
+    public static SequenceResult Play(int level, IReadOnlyList<string> order, TapTiming timing, RuntimeSetup setup, Action<Runtime>? started = null)
     {
         var runtime = LevelReplay.Start(level, setup);
+        started?.Invoke(runtime);
         runtime.Step();
         var placed = LevelController.levelController?.NewLevel
             ?? throw new InvalidOperationException($"template {LevelController.LevelName(level)} is missing or broken");

@@ -35,7 +35,7 @@ public sealed class LevelEditorTests : IDisposable
     {
         { "GatePin", "$.children[7]", "-3.5, 1.5, 0" },
         { "WP1", "$.children[8].children[0]", "6, 0, 0" },
-        { "Boulder", "$.children[5]", "-6.5, 3.6, 0" },
+        { "Boulder", "$.children[5]", "-6.5, 3.0, 0" },
     };
 
     [Theory]

@@ -8,9 +8,9 @@ namespace Unpinned.Tests.Enemies;
 public class EnemyMechanicsTests
 {
     [Theory]
-    [InlineData(28, new[] { "swordsmen", "bait", "spikes" }, new[] { "falling rocks", "boxers", "SwordController" })]
+    [InlineData(37, new[] { "swordsmen", "bait", "spikes" }, new[] { "falling rocks", "boxers", "SwordController" })]
     [InlineData(26, new[] { "boxers", "falling rocks" }, new[] { "swordsmen", "BoxingBrixController" })]
-    [InlineData(30, new[] { "boxers", "foxes" }, new[] { "AnimalScript" })]
+    [InlineData(40, new[] { "boxers", "foxes" }, new[] { "AnimalScript" })]
     [InlineData(41, new[] { "cannons", "boxers" }, new[] { "CanonScript", "repeating cannons" })]
     [InlineData(42, new[] { "gunmen" }, new[] { "ShooterController", "wary gunmen" })]
     public void A_level_lists_its_fighters_by_kind(int level, string[] named, string[] notNamed)

@@ -28,6 +28,49 @@ public class SolverTests
         Assert.Equal(alone.Select(SolveCommand.Summary), together.Select(SolveCommand.Summary));
     }
 
+    [Fact]
+    public void Orders_come_back_timing_by_timing_each_before_the_orders_that_grow_from_it()
+    {
+        // Three pins whose orders go three taps deep, with the gaps making some end otherwise.
+        var result = new Solver(Setup, 8).Solve([Survey(5)]).Single();
+
+        Assert.Equal(TapTiming.All, result.Played.Select(p => p.Timing).Distinct());
+        foreach (var timing in TapTiming.All)
+        {
+            var played = result.Played.Where(p => p.Timing == timing).Select(p => LevelResult.Describe(p.Order)).ToList();
+            Assert.Contains(played, o => o.Split(" > ").Length == 3);
+            Assert.Equal(DepthFirst([], result.Survey.Pins, played.ToHashSet()), played);
+        }
+    }
+
+    private static IEnumerable<string> DepthFirst(IReadOnlyList<string> prefix, IReadOnlyList<string> pins, HashSet<string> played)
+    {
+        foreach (string pin in pins.Where(p => !prefix.Contains(p)))
+        {
+            IReadOnlyList<string> order = [.. prefix, pin];
+            if (!played.Contains(LevelResult.Describe(order))) continue;
+            yield return LevelResult.Describe(order);
+            foreach (string longer in DepthFirst(order, pins, played)) yield return longer;
+        }
+    }
+
+    [Fact]
+    public void A_solve_cancelled_on_its_way_stops_with_the_cancel_before_the_rest_is_played()
+    {
+        using var cancel = new CancellationTokenSource();
+        var solver = new Solver(Setup, 2) { Cancel = cancel.Token };
+        int piecesDone = 0;
+        solver.PieceDone += (_, _, _) =>
+        {
+            Interlocked.Increment(ref piecesDone);
+            cancel.Cancel();
+        };
+
+        Assert.Throws<OperationCanceledException>(() => solver.Solve([Survey(5)]));
+        // Three pins by three timings; the two workers each finish at most the order they were playing.
+        Assert.InRange(piecesDone, 1, 3);
+    }
+
     private static string Played(LevelResult r) =>
         string.Join("\n", r.Played.Select(p => $"{p.Timing}: {LevelResult.Describe(p.Order)} {p.Ending} at {p.Frame} {string.Join("; ", p.Problems)}"));
 
@@ -169,7 +212,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void On_a_level_of_seven_pins_no_order_longer_than_the_cap_allows_is_played()
+    public void On_a_level_of_seven_pins_no_order_longer_than_the_longest_allowed_is_played()
     {
         using var assets = new TempFolder();
         // LEVEL_1 with a second rock beside the hero and four pins that hold nothing: orders of
@@ -178,18 +221,17 @@ public class SolverTests
             $"    {{\"template\": \"Pin\", \"id\": \"idle{i}\", \"name\": \"IdlePin{i}\", \"position\": [{i + 1}, 4.5, 0], \"rotation\": [0, 0, 90]}},\n"));
         LevelAssets.CopyWithLevelOne(assets.Path, text => text.Replace(
             "    {\"name\": \"WayPoints\"",
-            "    {\"template\": \"Crate\", \"name\": \"Boulder2\", \"tag\": \"enemy\", \"position\": [-5.3, 3.6, 0], \"scale\": [1.0, 1.0, 2.2]},\n" +
-            "    {\"template\": \"Pin\", \"id\": \"boulder2\", \"name\": \"Boulder2Pin\", \"position\": [-5.3, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
+            "    {\"template\": \"Crate\", \"name\": \"Boulder2\", \"tag\": \"enemy\", \"position\": [-4.3, 3.6, 0], \"scale\": [1.0, 1.0, 2.2]},\n" +
+            "    {\"template\": \"Pin\", \"id\": \"boulder2\", \"name\": \"Boulder2Pin\", \"position\": [-4.3, 3.055, -1.06], \"rotation\": [0, 0, 90]},\n" +
             idle + "    {\"name\": \"WayPoints\"",
             StringComparison.Ordinal));
         var setup = Setup with { AssetsFolder = assets.Path };
         var survey = LevelSurvey.Take(1, setup, out string problem) ?? throw new InvalidOperationException(problem);
         Assert.Equal(7, survey.Pins.Count);
 
-        // The orders the solver plays from one first pin, with the longest it allows for seven pins.
-        var played = LevelSearch.Explore(survey, TapTiming.AtRest, "/IdlePin1", LevelSearch.LongestOrder(survey.Pins.Count), setup);
+        // The orders the solver plays from one first pin, stopped at four pins as a cap would.
+        var played = new Solver(setup, 4).Explore(survey, TapTiming.AtRest, "/IdlePin1", longest: 4);
 
-        Assert.Equal(4, LevelSearch.LongestOrder(7));
         Assert.Equal(4, played.Max(p => p.Order.Count));
         Assert.Contains(played, p => p.Order.Count == 4 && p.Ending == Ending.Stuck);
         Assert.All(played.Where(p => p.Ending == Ending.Stuck && p.Order.Count < 4), p =>
@@ -202,15 +244,17 @@ public class SolverTests
     [InlineData(3, 15)]
     [InlineData(4, 64)]
     [InlineData(6, 1956)]
+    [InlineData(8, 109_600)]
     public void Every_order_of_every_length_is_counted(int pins, long orders) => Assert.Equal(orders, LevelSearch.OrderCount(pins, pins));
 
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
     [InlineData(6, 6)]
-    [InlineData(7, 4)]
-    [InlineData(8, 3)]
-    [InlineData(20, 2)]
+    [InlineData(7, 7)]
+    [InlineData(8, 8)]
+    [InlineData(9, 6)]
+    [InlineData(20, 3)]
     public void Past_the_cap_only_shorter_orders_are_tried(int pins, int longest)
     {
         Assert.Equal(longest, LevelSearch.LongestOrder(pins));
