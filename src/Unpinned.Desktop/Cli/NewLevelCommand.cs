@@ -31,12 +31,12 @@ internal sealed class NewLevelCommand : Command
             { "template": "LevelState", "override": { "": { "GameManager": { "Count_To_Finish": 1, "Player": { "ref": "hero" }, "capTransform": { "ref": "hats" } } } } },
             { "template": "Floor", "name": "Ground", "position": [0, -1.75, 0], "scale": [18, 3.5, 2] },
             { "template": "Wall", "name": "WallLeft", "position": [-8.75, 1.5, 0], "scale": [0.5, 3, 2] },
-            { "template": "Hero", "id": "hero", "position": [-6.5, 0, 0], "override": { "": { "CharacterScript": { "WayPoints": { "ref": "path" } } } } },
-            { "template": "HatHolder", "id": "hats", "position": [-6.5, 1.68, 0] },
+            { "template": "Hero", "id": "hero", "position": [-5, 0, 0], "override": { "": { "CharacterScript": { "WayPoints": { "ref": "path" } } } } },
+            { "template": "HatHolder", "id": "hats", "position": [-5, 1.68, 0] },
             // The trap: a crate tagged "enemy" kills the hero when it lands on him.
-            { "template": "Crate", "name": "Boulder", "tag": "enemy", "position": [-6.5, 3.6, 0], "scale": [1.2, 1, 2.2] },
-            { "template": "Pin", "id": "boulder", "name": "BoulderPin", "position": [-6.5, 3.055, -1.06], "rotation": [0, 0, 90] },
-            { "template": "Pin", "id": "gate", "name": "GatePin", "position": [-3.5, 1.5, 0], "override": { "": { "pinScript": { "AddCount": true } } } },
+            { "template": "Crate", "name": "Boulder", "tag": "enemy", "position": [-5, 3.6, 0], "scale": [1.2, 1, 2.2] },
+            { "template": "Pin", "id": "boulder", "name": "BoulderPin", "position": [-5, 3.055, -1.06], "rotation": [0, 0, 90] },
+            { "template": "Pin", "id": "gate", "name": "GatePin", "position": [-2, 1.5, 0], "override": { "": { "pinScript": { "AddCount": true } } } },
             // The hero walks to each child of his WayPoints in turn; the flag stands just past the last.
             { "name": "WayPoints", "id": "path", "children": [{ "template": "Waypoint", "name": "WP1", "position": [6, 0, 0] }] },
             { "template": "ExitFlag", "position": [6.6, 0, 0] },

@@ -12,7 +12,8 @@ namespace Unpinned.Desktop.Solving;
 /// <summary>
 /// The solve command: plays every pin order of the chosen levels headless and prints what it
 /// found, one line per level; writes the difficulty report into a folder; and with the check
-/// asked for, exits 1 with one line per design fault or stored script the solver disagrees with.
+/// asked for, exits 1 with one line per design fault, stored script the solver disagrees with,
+/// or lint finding the allowance file does not list.
 /// </summary>
 internal sealed class SolveCommand : Command
 {
@@ -29,7 +30,8 @@ internal sealed class SolveCommand : Command
     private readonly Option<string?> report = CommandOptions.Folder("--report", "FOLDER", "write the difficulty report (README.md) and its chart (difficulty.png) into FOLDER");
 
     private readonly Option<bool> check = CommandOptions.Flag("--check",
-        "exit 1, with one line per problem, when a level is unwinnable, no sequence loses it, or a stored script ends otherwise than the solver finds");
+        "exit 1, with one line per problem, when a level is unwinnable, no sequence loses it, a stored script ends otherwise than the solver finds, " +
+        $"or the level lint finds a fault that {LintAllowance.DefaultPath} does not allow");
 
     public SolveCommand()
         : base("solve", "Plays every order of the levels' pins headless and prints one line per level: sequences tried, won, killed and stuck, the win share, the shortest win, and whether the stored solution wins and the wrong orders kill")
@@ -71,8 +73,9 @@ internal sealed class SolveCommand : Command
     /// <param name="workers">How many levels' pieces run at once; the results do not depend on it.</param>
     /// <param name="setup">What each runtime is made from; by default the assets <see cref="AssetsLocation"/> finds, and no log.</param>
     /// <param name="chart">What draws the report's chart; without one a report folder is refused before anything is solved.</param>
+    /// <param name="allowance">The lint findings the check lets pass; by default the file of the checkout the assets come from (<see cref="LintAllowance.BesideAssets"/>).</param>
     public static int Run(IReadOnlyList<int> levels, string? reportFolder, bool check, TextWriter output, TextWriter errors, int? workers = null, RuntimeSetup? setup = null,
-        ReportChart? chart = null)
+        ReportChart? chart = null, string? allowance = null)
     {
         // A report that cannot be written is a mistake to hear of now, not after the whole solve.
         if (reportFolder is not null && OutputPaths.FolderProblem(reportFolder) is { } reportProblem)
@@ -109,13 +112,17 @@ internal sealed class SolveCommand : Command
         var results = Solve(surveys, setup, workers ?? Environment.ProcessorCount, errors, ReferenceEquals(output, Console.Out));
         foreach (var result in results) output.WriteLine(Summary(result));
         foreach (string line in problems) output.WriteLine(line);
+        // Likeness and the curve are about the whole run of levels: a few of them say nothing of either.
+        bool everyLevel = chosen.Count == shipped.Count && surveys.Count == shipped.Count;
+        var looks = check || reportFolder is not null ? Look(surveys.Select(s => s.Level).ToList(), setup, workers ?? Environment.ProcessorCount) : [];
+        var pairs = everyLevel ? LevelLikeness.Pairs(looks, results) : [];
 
         if (reportFolder is not null && chart is not null)
         {
             try
             {
                 Directory.CreateDirectory(reportFolder);
-                DifficultyReport.Write(results, reportFolder, chart);
+                DifficultyReport.Write(results, pairs, reportFolder, chart);
                 output.WriteLine($"wrote {WinningOrdersFile.Write(results, setup.AssetsFolder, shipped)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -129,8 +136,34 @@ internal sealed class SolveCommand : Command
         var faults = results.SelectMany(r => r.Problems()).Concat(WinningOrdersFile.Problems(results, setup.AssetsFolder)).ToList();
         foreach (string line in faults) output.WriteLine(line);
         problems.AddRange(faults);
-        output.WriteLine(problems.Count == 0 ? $"check: every level solved ({results.Count}) is winnable, losable and agrees with its stored scripts" : $"check: {problems.Count} problem(s)");
+
+        var findings = looks.SelectMany(l => l.Findings).ToList();
+        if (everyLevel) findings.AddRange([.. LevelLikeness.Findings(looks, pairs), .. DifficultyCurve.Findings(results)]);
+        var allowed = LintAllowance.Read(allowance ?? LintAllowance.BesideAssets(setup.AssetsFolder), out string? unreadable);
+        if (unreadable is not null)
+        {
+            output.WriteLine($"lint: {unreadable}");
+            problems.Add(unreadable);
+        }
+        var (notAllowed, stale) = allowed.Judge(findings, everyLevel);
+        foreach (var finding in notAllowed) output.WriteLine($"lint: {finding}");
+        foreach (string entry in stale) output.WriteLine($"lint: {allowed.Path} allows \"{entry}\", which is no longer found: take the line out");
+        if (findings.Count > notAllowed.Count)
+            output.WriteLine($"lint: {findings.Count - notAllowed.Count} finding(s) allowed by {allowed.Path} until the levels are mended");
+        problems.AddRange(notAllowed.Select(f => f.ToString()));
+        problems.AddRange(stale);
+        output.WriteLine(problems.Count == 0
+            ? $"check: every level solved ({results.Count}) is winnable, losable, agrees with its stored scripts and passes the lint{(findings.Count > 0 ? " but for the findings allowed" : "")}"
+            : $"check: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Lints the levels on several workers at once; the looks come back in level order.</summary>
+    private static IReadOnlyList<LevelLook> Look(IReadOnlyList<int> levels, RuntimeSetup setup, int workers)
+    {
+        var looks = new LevelLook?[levels.Count];
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => looks[i] = LevelLint.Look(levels[i], setup));
+        return looks.OfType<LevelLook>().ToList();
     }
 
     /// <summary>The one line for a level that is not shipped; null when all are.</summary>

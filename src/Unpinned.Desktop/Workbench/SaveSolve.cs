@@ -5,8 +5,8 @@ using Unpinned.Platform;
 namespace Unpinned.Desktop.Workbench;
 
 /// <summary>
-/// The solver's figures for the watched level after each good save, worked out beside the
-/// window so it never waits: each save starts a run on the thread pool and cancels the one
+/// The solver's figures and the level lint's findings for the watched level after each good
+/// save, worked out beside the window so it never waits: each save starts a run on the thread pool and cancels the one
 /// before, whose figures would describe a file that is gone.
 /// </summary>
 internal sealed class SaveSolve(int level, RuntimeSetup setup) : IDisposable
@@ -15,7 +15,7 @@ internal sealed class SaveSolve(int level, RuntimeSetup setup) : IDisposable
     private CancellationTokenSource? running;
     private IReadOnlyList<string> lines = [];
 
-    /// <summary>What to show in the corner: a line while it works, then the summary and any problems.</summary>
+    /// <summary>What to show in the corner: a line while it works, then the summary, any problems and the lint's findings.</summary>
     public IReadOnlyList<string> Lines
     {
         get
@@ -65,7 +65,10 @@ internal sealed class SaveSolve(int level, RuntimeSetup setup) : IDisposable
         cancel.ThrowIfCancellationRequested();
         // Every core but one, which the window keeps for its frames: the figures should come within seconds.
         var result = new Solver(setup, Math.Max(1, Environment.ProcessorCount - 1)) { Cancel = cancel }.Solve([survey])[0];
-        return [SolveCommand.Summary(result), .. result.Problems()];
+        cancel.ThrowIfCancellationRequested();
+        // The lint of this level alone: likeness and the curve need every level, which is solve --check's work.
+        var findings = LevelLint.Look(level, setup)?.Findings ?? [];
+        return [SolveCommand.Summary(result), .. result.Problems(), .. findings.Select(f => $"lint: {f}")];
     }
 
     public void Dispose()

@@ -6,13 +6,15 @@ namespace Unpinned.Platform.Templates;
 /// </summary>
 public sealed class Template
 {
-    internal Template(string name, PlanTree plan, string? note, IReadOnlyList<TapStep> solution, IReadOnlyList<IReadOnlyList<TapStep>> losing)
+    internal Template(string name, PlanTree plan, LevelScript script)
     {
         Name = name;
         Plan = plan;
-        Note = note;
-        Solution = solution;
-        Losing = losing;
+        Note = script.Note;
+        Solution = script.Solution;
+        Losing = script.Losing;
+        Afloat = script.Afloat;
+        Adds = script.Adds;
     }
 
     public string Name { get; }
@@ -25,6 +27,12 @@ public sealed class Template
 
     /// <summary>Tap scripts that must lose the level.</summary>
     public IReadOnlyList<IReadOnlyList<TapStep>> Losing { get; }
+
+    /// <summary>Objects of a level that hang in the air on purpose, by reference, each with why.</summary>
+    public IReadOnlyDictionary<string, string> Afloat { get; }
+
+    /// <summary>What a level adds over each level it closely resembles, by that level's name.</summary>
+    public IReadOnlyDictionary<string, string> Adds { get; }
 
     /// <summary>What the file lacks that it still loads without, one line each (a level without its flag, say).</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];

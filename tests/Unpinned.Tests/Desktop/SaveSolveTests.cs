@@ -37,6 +37,21 @@ public sealed class SaveSolveTests : IDisposable
     }
 
     [Fact]
+    public async Task A_save_shows_the_lint_findings_of_the_level_as_it_now_is()
+    {
+        // A plate in front of the gate pin's knob.
+        var level = assets.File("levels", "LEVEL_1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("{\"template\": \"LevelState\"",
+            "{\"template\": \"Wall\", \"name\": \"Screen\", \"position\": [-3.5, 3.12, -1.5], \"scale\": [0.8, 0.8, 0.2]}, {\"template\": \"LevelState\"", StringComparison.Ordinal));
+        using var solve = new SaveSolve(1, Setup);
+
+        solve.Start();
+        await solve.Current!.WaitAsync(TimeSpan.FromMinutes(1), TestContext.Current.CancellationToken);
+
+        Assert.Contains(solve.Lines, line => line.StartsWith("lint: LEVEL_1: pin /GatePin: its knob shows less than 12 px across, hidden behind /Screen", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_level_that_does_not_load_shows_its_load_error()
     {
         File.WriteAllText(assets.File("levels", "LEVEL_1.json"), "{ \"layer\": 99 }");

@@ -81,12 +81,23 @@ public class ReportTests
     {
         var results = new[] { Level(1, "WK", ["pins", "spikes"]), Level(2, "WKS", ["glide", "pins"]), Level(3, "KS", ["spikes"], losing: "p0") };
 
-        string text = DifficultyReport.Text(results, DifficultyChart.FileName);
+        string text = DifficultyReport.Text(results, [], DifficultyChart.FileName);
 
-        Assert.Contains("| 2 | level 2 | glide, pins | 3 | 3 (1 / 1 / 1) | 33.3% | 1 tap, 2.0 s |  |", text);
-        Assert.Contains("| 3 | level 3 | spikes | 2 | 2 (0 / 1 / 1) | 0% | none | unwinnable; stored solution does not win |", text);
+        Assert.Contains("| 2 | level 2 | glide, pins | 3 | 3 (1 / 1 / 1) | 33.3% | 0.8 (tries 0.8; safe first moves 2 of 3; traps 1; late kills 0 of 1) | 1 tap, 2.0 s |  |", text);
+        Assert.Contains("| 3 | level 3 | spikes | 2 | 2 (0 / 1 / 1) | 0% | none | none | unwinnable; stored solution does not win |", text);
         Assert.Contains("- **pins**: 1, 2\n", text);
         Assert.Contains("- **spikes**: 1, 3\n", text);
+    }
+
+    [Fact]
+    public void The_report_shows_each_level_beside_the_earlier_level_most_like_it()
+    {
+        var results = Levels("WK", "WKS", "WKKS");
+        LevelLikeness.Pair[] pairs = [new(2, 1, 0.9, false), new(3, 1, 0.2, false), new(3, 2, 0.5, false)];
+
+        string text = DifficultyReport.Text(results, pairs, DifficultyChart.FileName);
+
+        Assert.Contains("| 2 | 1 (too alike) | 90% |  |\n| 3 | 2 | 50% |  |\n", text);
     }
 
     [Fact]
@@ -96,8 +107,8 @@ public class ReportTests
         using var first = new TempFolder();
         using var second = new TempFolder();
 
-        DifficultyReport.Write(results, first.Path, Chart);
-        DifficultyReport.Write(results, second.Path, Chart);
+        DifficultyReport.Write(results, [], first.Path, Chart);
+        DifficultyReport.Write(results, [], second.Path, Chart);
 
         Assert.Equal(File.ReadAllBytes(first.File(DifficultyReport.FileName)), File.ReadAllBytes(second.File(DifficultyReport.FileName)));
         byte[] chart = File.ReadAllBytes(first.File(DifficultyChart.FileName));

@@ -55,38 +55,90 @@ public class SolveCommandTests
     [Fact]
     public void The_check_of_a_sound_level_passes_with_one_line_for_the_level_and_one_for_the_check()
     {
+        var (assets, setup) = LintFixtures.Assets(LintFixtures.Level(1));
+        using var _ = assets;
         var output = new StringWriter();
 
-        int exitCode = SolveCommand.Run([1], null, check: true, output, new StringWriter());
+        int exitCode = SolveCommand.Run([1], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: assets.File("lint-allowed.txt"));
 
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        var lines = Lines(output);
         Assert.Equal(0, exitCode);
         Assert.Equal(2, lines.Length);
         Assert.Matches(@"^LEVEL_1: 2 pins, 2 sequences: 1 won, 1 killed, 0 stuck; win share 50%; shortest win 1 tap in [0-9]+\.[0-9] s; stored solution wins; 1 of 1 wrong orders kill$", lines[0]);
-        Assert.Equal("check: every level solved (1) is winnable, losable and agrees with its stored scripts", lines[1]);
+        Assert.Equal("check: every level solved (1) is winnable, losable, agrees with its stored scripts and passes the lint", lines[1]);
     }
 
     [Fact]
     public void The_check_fails_with_one_line_per_stored_script_the_solver_disagrees_with()
     {
-        using var assets = new TempFolder();
-        // LEVEL_1 with its scripts swapped: the "solution" drops the boulder on the hero, the "wrong order" opens the gate.
-        LevelAssets.CopyWithLevelOne(assets.Path, text => text
-            .Replace("    [{\"frame\": 30, \"tap\": \"boulder\"}],", "    [{\"frame\": 30, \"tap\": \"gate\"}],", StringComparison.Ordinal)
+        // The level with its scripts swapped: the "solution" drops the boulder on the hero, the "wrong order" opens the gate.
+        var (assets, setup) = LintFixtures.Assets(LintFixtures.Level(1)
+            .Replace("\"losing\": [[{\"frame\": 30, \"tap\": \"boulder\"}]]", "\"losing\": [[{\"frame\": 30, \"tap\": \"gate\"}]]", StringComparison.Ordinal)
             .Replace("\"solution\": [{\"frame\": 30, \"tap\": \"gate\"}]", "\"solution\": [{\"frame\": 30, \"tap\": \"boulder\"}]", StringComparison.Ordinal));
+        using var _ = assets;
         var output = new StringWriter();
 
-        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, new RuntimeSetup { AssetsFolder = assets.Path, Log = new Unpinned.Platform.Logging.Log() });
+        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: assets.File("lint-allowed.txt"));
 
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Equal(1, exitCode);
         Assert.Equal(
         [
             "LEVEL_1: the stored solution boulder does not win as the solver plays it (at rest it ends killed)",
             "LEVEL_1: stored wrong order 1 gate does not kill the hero as the solver plays it (at rest it ends won)",
             "check: 2 problem(s)",
-        ], lines[1..]);
+        ], Lines(output)[1..]);
     }
+
+    [Theory]
+    // Listed: allowed, and said so.
+    [InlineData(new[] { HiddenKnob }, 0, new[] { "lint: 1 finding(s) allowed by @ until the levels are mended" })]
+    // Not listed: the finding fails the check.
+    [InlineData(new string[0], 1, new[] { "lint: " + HiddenKnob + " (0 px; 100% hidden)" })]
+    // Listed but no longer found: the stale line fails the check, so the file cannot keep it.
+    [InlineData(new[] { HiddenKnob, "LEVEL_1: pin /GatePin: lies under the interface's ShopBtn" }, 1,
+        new[] { "lint: @ allows \"LEVEL_1: pin /GatePin: lies under the interface's ShopBtn\", which is no longer found: take the line out", "lint: 1 finding(s) allowed by @ until the levels are mended" })]
+    public void The_check_fails_on_lint_findings_the_allowance_file_does_not_list_and_on_lines_it_lists_for_nothing(string[] allowed, int exit, string[] lintLines)
+    {
+        var (assets, setup) = LintFixtures.Assets(LintFixtures.Level(1,
+            """{"template": "Wall", "name": "Screen", "position": [-2, 3.12, -1.5], "scale": [0.8, 0.8, 0.2]},"""));
+        using var _ = assets;
+        string allowance = assets.File("lint-allowed.txt");
+        File.WriteAllLines(allowance, ["# mended levels come off this list", "", .. allowed]);
+        var output = new StringWriter();
+
+        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: allowance);
+
+        Assert.Equal(exit, exitCode);
+        Assert.Equal(lintLines.Select(l => l.Replace("@", allowance, StringComparison.Ordinal)), Lines(output).Where(l => l.StartsWith("lint: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_check_reads_the_allowance_file_of_the_checkout_its_assets_come_from_wherever_it_runs()
+    {
+        string checkout = Path.Combine(Path.GetTempPath(), "some-checkout");
+
+        Assert.Equal(Path.Combine(checkout, "docs", "levels", "lint-allowed.txt"), Path.GetFullPath(LintAllowance.BesideAssets(Path.Combine(checkout, "assets"))));
+    }
+
+    [Fact]
+    public void An_allowance_file_that_cannot_be_read_is_one_line_and_fails_the_check()
+    {
+        var (assets, setup) = LintFixtures.Assets(LintFixtures.Level(1));
+        using var _ = assets;
+        string allowance = assets.File("lint-allowed.txt");
+        Directory.CreateDirectory(allowance);
+        var output = new StringWriter();
+
+        int exitCode = SolveCommand.Run([], null, check: true, output, new StringWriter(), workers: 2, setup, allowance: allowance);
+
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith($"lint: cannot read the lint's allowance file \"{allowance}\": ", Assert.Single(Lines(output), l => l.StartsWith("lint: ", StringComparison.Ordinal)));
+    }
+
+    private const string HiddenKnob = "LEVEL_1: pin /GatePin: its knob shows less than 12 px across, hidden behind /Screen";
+
+    private static string[] Lines(StringWriter output) =>
+        output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
     [Fact]
     public void A_broken_level_file_prints_its_load_error_and_the_other_levels_are_still_solved()

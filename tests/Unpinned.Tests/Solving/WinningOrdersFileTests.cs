@@ -14,7 +14,8 @@ public sealed class WinningOrdersFileTests : IDisposable
 
     private readonly TempFolder assets = new();
 
-    public WinningOrdersFileTests() => LevelAssets.CopyWithLevelOne(assets.Path, text => text);
+    // LEVEL_1 made to pass the level lint, so the check's only problems are the file's.
+    public WinningOrdersFileTests() => LevelAssets.CopyWithLevelOne(assets.Path, _ => LintFixtures.Level(1));
 
     private string HintFile => WinningOrdersFile.PathIn(assets.Path);
 

@@ -90,6 +90,9 @@ public class BrokenTemplateTests
         { """{ "solution": [{ "frame": 0, "tap": "/" }] }""", Broken, "$.solution[0].frame", "expected a whole number from 1, got 0" },
         { """{ "solution": [{ "frame": 3, "tap": "gate" }] }""", Broken, "$.solution[0].tap", "dangling reference \"gate\": no object with id \"gate\"" },
         { """{ "losing": [[{ "frame": 9, "tap": "/" }, { "frame": 2, "tap": "/" }]] }""", Broken, "$.losing[0][1].frame", "frame 2 comes before the previous tap's frame 9" },
+        { """{ "afloat": { "rock": "hangs from a rope" } }""", Broken, "$.afloat.rock", "dangling reference \"rock\": no object with id \"rock\"" },
+        { """{ "afloat": { "/": "" } }""", Broken, "$.afloat[\"/\"]", "expected a one-line reason, got \"\"" },
+        { """{ "adds": ["a mace"] }""", Broken, "$.adds", "expected an object of a level name to a one-line reason, got an array of 1" },
         { """{ "children": [ { "name": "A" ] }""", Broken, "$.children[0]", "invalid JSON at line 1, column 31" },
         { "[1, 2]", Broken, "$", "expected an object node, got an array of 2" },
     };

@@ -35,6 +35,23 @@ public class LevelScriptTests
     }
 
     [Fact]
+    public void Why_objects_hang_in_the_air_and_what_a_level_adds_are_kept_on_the_template()
+    {
+        using var f = new TemplateFixture(("levels/LEVEL_2.json", """
+            {
+              "afloat": { "/Shelf": "hangs from the ceiling the picture leaves out" },
+              "adds": { "LEVEL_1": "the shelf falls on the gate" },
+              "children": [{ "name": "Shelf" }],
+            }
+            """));
+
+        var level = f.Load("LEVEL_2");
+
+        Assert.Equal("hangs from the ceiling the picture leaves out", Assert.Single(level.Afloat, a => a.Key == "/Shelf").Value);
+        Assert.Equal("the shelf falls on the gate", Assert.Single(level.Adds, a => a.Key == "LEVEL_1").Value);
+    }
+
+    [Fact]
     public void Tap_targets_resolve_on_each_live_instance_by_the_names_it_was_built_with()
     {
         using var f = Fixture();

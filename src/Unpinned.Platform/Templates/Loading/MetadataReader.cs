@@ -2,16 +2,27 @@ using System.Text.Json;
 
 namespace Unpinned.Platform.Templates;
 
-/// <summary>A level file's designer data: its note and the tap scripts that win and lose it.</summary>
-internal sealed record LevelScript(string? Note, IReadOnlyList<TapStep> Solution, IReadOnlyList<IReadOnlyList<TapStep>> Losing)
+/// <summary>
+/// A level file's designer data: its note, the tap scripts that win and lose it, why some of its
+/// objects hang in the air, and what it adds over the levels it resembles.
+/// </summary>
+internal sealed record LevelScript(
+    string? Note,
+    IReadOnlyList<TapStep> Solution,
+    IReadOnlyList<IReadOnlyList<TapStep>> Losing,
+    IReadOnlyDictionary<string, string> Afloat,
+    IReadOnlyDictionary<string, string> Adds)
 {
-    public static readonly LevelScript None = new(null, [], []);
+    public static readonly LevelScript None = new(null, [], [], new Dictionary<string, string>(), new Dictionary<string, string>());
 }
 
-/// <summary>Reads "note", "solution" and "losing" from the root; taps must name objects of the file's tree.</summary>
+/// <summary>
+/// Reads "note", "solution", "losing", "afloat" and "adds" from the root; taps and the objects
+/// "afloat" names must be objects of the file's tree.
+/// </summary>
 internal static class MetadataReader
 {
-    public static readonly HashSet<string> Keys = ["note", "solution", "losing"];
+    public static readonly HashSet<string> Keys = ["note", "solution", "losing", "afloat", "adds"];
 
     private static readonly string[] StepKeys = ["frame", "tap"];
 
@@ -39,7 +50,32 @@ internal static class MetadataReader
                 foreach (var script in losingJson.EnumerateArray()) losing.Add(ReadScript(context, script, JsonPath.Index(path, i++)));
             }
         }
-        return new LevelScript(note, solution, losing);
+        var afloat = ReadReasons(context, root, "afloat", "an object reference", checkReference: true);
+        var adds = ReadReasons(context, root, "adds", "a level name", checkReference: false);
+        return new LevelScript(note, solution, losing, afloat, adds);
+    }
+
+    /// <summary>An object of one-line reasons by key; a key of "afloat" must name an object of the file.</summary>
+    private static Dictionary<string, string> ReadReasons(CompileContext context, JsonElement root, string key, string keyKind, bool checkReference)
+    {
+        var reasons = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!root.TryGetProperty(key, out var json)) return reasons;
+        string path = JsonPath.Key(JsonPath.Root, key);
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            context.Error(path, $"expected an object of {keyKind} to a one-line reason, got {JsonFields.Show(json)}");
+            return reasons;
+        }
+        foreach (var entry in json.EnumerateObject())
+        {
+            string entryPath = JsonPath.Key(path, entry.Name);
+            if (entry.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.Value.GetString()))
+                context.Error(entryPath, $"expected a one-line reason, got {JsonFields.Show(entry.Value)}");
+            else if (checkReference && !context.Tree.TryFind(entry.Name, out _, out string problem))
+                context.Error(entryPath, $"dangling reference \"{entry.Name}\": {problem}");
+            else reasons[entry.Name] = entry.Value.GetString()!;
+        }
+        return reasons;
     }
 
     private static TapStep[] ReadScript(CompileContext context, JsonElement json, string path)

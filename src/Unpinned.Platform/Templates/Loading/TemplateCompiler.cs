@@ -47,7 +47,7 @@ internal static class TemplateCompiler
                 return context.Outcome(null, stamp);
             }
             context.Tree.Seal();
-            var template = new Template(context.Name, context.Tree, script.Note, script.Solution, script.Losing)
+            var template = new Template(context.Name, context.Tree, script)
             {
                 Warnings = [.. LevelWarnings.Of(context.Name, context.Tree, context.Uses).Select(w => $"{context.File}: warning: {w}")],
             };
