@@ -49,8 +49,8 @@ public class ClipTests
     {
         var samples = Clip(name);
 
-        Assert.InRange(Spectrum.Share(samples, Rate, 0, 150), 0, 0.1);
-        Assert.InRange(Spectrum.Share(samples, Rate, 150, 500), 0.5, 1);
+        Assert.InRange(FrequencyContent.Share(samples, Rate, 0, 150), 0, 0.1);
+        Assert.InRange(FrequencyContent.Share(samples, Rate, 150, 500), 0.5, 1);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public class ClipTests
     public void Tones_hold_their_odd_harmonics_and_no_folded_back_components(string wave, float hz, double thirdHarmonicDb)
     {
         var tone = ClipSynthesizer.Tone(hz, hz, 0.5f, Enum.Parse<ClipSynthesizer.Wave>(wave), 0f);
-        var (power, binHz) = Spectrum.Of(tone, Rate, blackmanHarris: true);
+        var (power, binHz) = FrequencyContent.Of(tone, Rate, blackmanHarris: true);
         double Db(double p) => 10 * Math.Log10(p / power[(int)Math.Round(hz / binHz)]);
         const double lineHz = 40;
         bool NearOddHarmonic(double f)

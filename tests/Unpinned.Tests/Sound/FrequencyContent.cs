@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Unpinned.Tests.Sound;
 
 /// <summary>Power spectra of clips, to ask where their energy sits.</summary>
-internal static class Spectrum
+internal static class FrequencyContent
 {
     /// <summary>The power in each bin of the clip's spectrum, the clip zero-padded to a power of two, under an optional window.</summary>
     public static (double[] Power, double BinHz) Of(ReadOnlySpan<float> samples, int sampleRate, bool blackmanHarris = false)
