@@ -33,6 +33,7 @@ public sealed partial class JsonSourceMap
     public static JsonSourceMap Read(ReadOnlySpan<byte> utf8)
     {
         var map = new JsonSourceMap();
+        var cursor = new JsonPathCursor();
         var containers = new Stack<Container>();
         var reader = new Utf8JsonReader(utf8, Options);
         var lines = new LineCounter();
@@ -42,26 +43,27 @@ public sealed partial class JsonSourceMap
             switch (reader.TokenType)
             {
                 case JsonTokenType.StartObject or JsonTokenType.StartArray:
-                    containers.Push(new Container(Pending(containers), reader.TokenType == JsonTokenType.StartArray, start, lines.At(utf8, start)));
+                    containers.Push(new Container(cursor.Pending, reader.TokenType == JsonTokenType.StartArray, start, lines.At(utf8, start)));
+                    cursor.Open(reader.TokenType == JsonTokenType.StartArray);
                     break;
                 case JsonTokenType.EndObject or JsonTokenType.EndArray:
                     var done = containers.Pop();
                     map.spans[done.Path] = new Span(done.Start, (int)reader.BytesConsumed, done.Line);
                     if (!done.IsArray) map.nodes[done.Path] = (done.Name, done.Template, done.Id);
-                    Complete(containers);
+                    cursor.Close();
                     break;
                 case JsonTokenType.PropertyName:
-                    containers.Peek().Property = reader.GetString();
+                    cursor.Name(reader.GetString());
                     break;
                 default:
-                    map.spans[Pending(containers)] = new Span(start, (int)reader.BytesConsumed, lines.At(utf8, start));
-                    if (reader.TokenType == JsonTokenType.String && containers.TryPeek(out var inside) && !inside.IsArray)
+                    map.spans[cursor.Pending] = new Span(start, (int)reader.BytesConsumed, lines.At(utf8, start));
+                    if (reader.TokenType == JsonTokenType.String && containers.TryPeek(out var inside))
                     {
-                        if (inside.Property == "name") inside.Name = reader.GetString();
-                        else if (inside.Property == "template") inside.Template = reader.GetString();
-                        else if (inside.Property == "id") inside.Id = reader.GetString();
+                        if (cursor.Member == "name") inside.Name = reader.GetString();
+                        else if (cursor.Member == "template") inside.Template = reader.GetString();
+                        else if (cursor.Member == "id") inside.Id = reader.GetString();
                     }
-                    Complete(containers);
+                    cursor.Value();
                     break;
             }
         }
@@ -132,20 +134,6 @@ public sealed partial class JsonSourceMap
         for (int i = cuts.Count - 1; i >= 0; i--) yield return path[..cuts[i]];
     }
 
-    private static string Pending(Stack<Container> containers)
-    {
-        if (!containers.TryPeek(out var inside)) return JsonPath.Root;
-        if (inside.IsArray) return JsonPath.Index(inside.Path, inside.Count);
-        return inside.Property is { } key ? JsonPath.Key(inside.Path, key) : inside.Path;
-    }
-
-    private static void Complete(Stack<Container> containers)
-    {
-        if (!containers.TryPeek(out var inside)) return;
-        if (inside.IsArray) inside.Count++;
-        else inside.Property = null;
-    }
-
     [GeneratedRegex(@"\.children\[[0-9]+\]$")]
     private static partial Regex ChildNode();
 
@@ -171,10 +159,6 @@ public sealed partial class JsonSourceMap
         public int Start { get; } = start;
 
         public int Line { get; } = line;
-
-        public int Count { get; set; }
-
-        public string? Property { get; set; }
 
         public string? Name { get; set; }
 

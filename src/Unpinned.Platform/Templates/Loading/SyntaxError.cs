@@ -18,7 +18,7 @@ internal readonly record struct SyntaxError(string Path, long Line, long Column)
     /// <summary>Reads <paramref name="text"/> again token by token, keeping the path, up to the error the parser met.</summary>
     public static SyntaxError Locate(string text, JsonException parseError)
     {
-        var containers = new Stack<Container>();
+        var cursor = new JsonPathCursor();
         long line = parseError.LineNumber ?? 0;
         long bytes = parseError.BytePositionInLine ?? 0;
         try
@@ -29,17 +29,16 @@ internal readonly record struct SyntaxError(string Path, long Line, long Column)
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.StartObject or JsonTokenType.StartArray:
-                        containers.Push(new Container(Pending(containers), reader.TokenType == JsonTokenType.StartArray));
+                        cursor.Open(reader.TokenType == JsonTokenType.StartArray);
                         break;
                     case JsonTokenType.EndObject or JsonTokenType.EndArray:
-                        containers.Pop();
-                        Complete(containers);
+                        cursor.Close();
                         break;
                     case JsonTokenType.PropertyName:
-                        containers.Peek().Property = reader.GetString();
+                        cursor.Name(reader.GetString());
                         break;
                     default:
-                        Complete(containers);
+                        cursor.Value();
                         break;
                 }
             }
@@ -49,22 +48,7 @@ internal readonly record struct SyntaxError(string Path, long Line, long Column)
             line = ex.LineNumber ?? line;
             bytes = ex.BytePositionInLine ?? bytes;
         }
-        return new SyntaxError(Pending(containers), line + 1, Characters(text, line, bytes) + 1);
-    }
-
-    /// <summary>The path of the value being read now: the pending member of an object, or the next item of an array.</summary>
-    private static string Pending(Stack<Container> containers)
-    {
-        if (!containers.TryPeek(out var inside)) return JsonPath.Root;
-        if (inside.IsArray) return JsonPath.Index(inside.Path, inside.Count);
-        return inside.Property is { } key ? JsonPath.Key(inside.Path, key) : inside.Path;
-    }
-
-    private static void Complete(Stack<Container> containers)
-    {
-        if (!containers.TryPeek(out var inside)) return;
-        if (inside.IsArray) inside.Count++;
-        else inside.Property = null;
+        return new SyntaxError(cursor.Pending, line + 1, Characters(text, line, bytes) + 1);
     }
 
     /// <summary>The parser counts bytes from the start of the line; a designer's editor counts characters.</summary>
@@ -74,16 +58,5 @@ internal readonly record struct SyntaxError(string Path, long Line, long Column)
         if (line >= lines.Length) return bytes;
         byte[] encoded = Encoding.UTF8.GetBytes(lines[line]);
         return Encoding.UTF8.GetCharCount(encoded, 0, (int)Math.Min(bytes, encoded.Length));
-    }
-
-    private sealed class Container(string path, bool isArray)
-    {
-        public string Path { get; } = path;
-
-        public bool IsArray { get; } = isArray;
-
-        public int Count { get; set; }
-
-        public string? Property { get; set; }
     }
 }
