@@ -29,6 +29,9 @@ public sealed partial class Runtime
     /// <summary>Live objects in creation order, active or not.</summary>
     public IEnumerable<GameObject> Objects => objects.Where(o => !o.Destroyed);
 
+    /// <summary>Every object in creation order, destroyed ones included until the frame's end sweeps them, for walks that must not allocate.</summary>
+    internal IReadOnlyList<GameObject> ObjectList => objects;
+
     /// <summary>Creates an empty, active object at the origin, as a root of the active scene or under <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

@@ -28,9 +28,11 @@ public sealed class KeyInput
         pressed.Clear();
         pressed.AddRange(queued);
         queued.Clear();
-        if (Listener is not { } listener) return;
-        runtime.Guard(null, () => listener.Frame(runtime, pressed));
+        if (Listener is { } listener) Deliver(listener);
     }
+
+    // Apart, so the closure is made only when there is a listener: the solver's runtimes have none.
+    private void Deliver(IControlListener listener) => runtime.Guard(null, () => listener.Frame(runtime, pressed));
 }
 
 /// <summary>The game's side of the keys, called at every frame's input step, with or without presses.</summary>

@@ -29,25 +29,25 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => Relayout(() => anchorMin = value);
+        set => Relayout(static (rect, v) => rect.anchorMin = v, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => Relayout(() => anchorMax = value);
+        set => Relayout(static (rect, v) => rect.anchorMax = v, value);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => Relayout(() => pivot = value);
+        set => Relayout(static (rect, v) => rect.pivot = v, value);
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Relayout(() => sizeDelta = value);
+        set => Relayout(static (rect, v) => rect.sizeDelta = v, value);
     }
 
     /// <summary>The pivot point's offset from the point the anchors and pivot choose in the parent's rectangle.</summary>
@@ -120,7 +120,7 @@ public sealed class RectTransform : Component
     internal override void OnAttached()
     {
         if (TemplateBuilder.AddingParts) Hold();
-        else Relayout(() => { }, keepOwn: false);
+        else Relayout(static (_, _) => { }, default, keepOwn: false);
     }
 
     /// <summary>
@@ -151,18 +151,22 @@ public sealed class RectTransform : Component
         return (origin, new WidgetRect(pivotPoint - pivot * size, size));
     }
 
-    /// <summary>Applies a layout change and puts this widget and the widgets under it back at their anchored positions.</summary>
-    private void Relayout(Action change, bool keepOwn = true)
+    /// <summary>
+    /// Applies a layout change and puts this widget and the widgets under it back at their
+    /// anchored positions. The change is a static lambda given its value, so building an
+    /// interface of hundreds of widgets allocates no closure for each member set.
+    /// </summary>
+    private void Relayout(Action<RectTransform, Vector2> change, Vector2 value, bool keepOwn = true)
     {
         if (held)
         {
-            change();
+            change(this, value);
             return;
         }
         var below = new List<(RectTransform Rect, Vector2 Anchored)>();
         foreach (var child in Transform.Children) Below(child, below);
         var own = keepOwn ? AnchoredPosition : Vector2.Zero;
-        change();
+        change(this, value);
         AnchoredPosition = own;
         foreach (var (rect, anchored) in below) rect.AnchoredPosition = anchored;
     }

@@ -71,19 +71,39 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => components.Where(c => !c.Destroyed).OfType<T>();
+    /// <summary>
+    /// The live components of the given type or base type, in the order they were added. Renderers,
+    /// taps and the solver walk these every frame, so a foreach over them allocates nothing.
+    /// </summary>
+    public ComponentsOf<T> GetComponents<T>() where T : class => new(components);
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
-
-    /// <summary>Components of this object and its descendants, depth first, parents before children.</summary>
-    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) yield break;
-        foreach (var c in GetComponents<T>()) yield return c;
-        foreach (var child in Transform.Children.ToArray())
-            foreach (var c in child.GameObject.GetComponentsInChildren<T>(includeInactive))
-                yield return c;
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>
+    /// Components of this object and its descendants, depth first, parents before children, as
+    /// the hierarchy stands when asked: a walk that changes the hierarchy changes nothing here.
+    /// </summary>
+    public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        Collect(this, includeInactive, found);
+        return found;
+    }
+
+    private static void Collect<T>(GameObject o, bool includeInactive, List<T> found) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        foreach (var c in o.GetComponents<T>()) found.Add(c);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, includeInactive, found);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -130,4 +150,42 @@ public sealed class GameObject : EngineObject
     }
 
     public override string ToString() => Name;
+}
+
+/// <summary>The live components of one type on one object; its enumerator is a struct, so a foreach allocates nothing.</summary>
+public readonly struct ComponentsOf<T>(List<Component> components) : IEnumerable<T> where T : class
+{
+    public Enumerator GetEnumerator() => new(components);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator(List<Component> components) : IEnumerator<T>
+    {
+        private int next;
+
+        public T Current { get; private set; } = null!;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        // By index, so a component added while the walk is under way is met at the end rather
+        // than ending the walk with an exception.
+        public bool MoveNext()
+        {
+            while (next < components.Count)
+                if (components[next++] is { Destroyed: false } c && c is T match)
+                {
+                    Current = match;
+                    return true;
+                }
+            return false;
+        }
+
+        public void Reset() => next = 0;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 }

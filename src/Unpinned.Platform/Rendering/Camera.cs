@@ -20,8 +20,15 @@ public sealed class Camera : ToggleableComponent
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>The first active, enabled camera in creation order.</summary>
-    public static Camera? Main(Runtime runtime) =>
-        runtime.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<Camera>()).FirstOrDefault(c => c is { Enabled: true });
+    public static Camera? Main(Runtime runtime)
+    {
+        // Asked several times a frame (taps, the renderer, the solver's rest check): a plain walk
+        // keeps it from allocating.
+        var objects = runtime.ObjectList;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { Destroyed: false, ActiveInHierarchy: true } o && o.GetComponent<Camera>() is { Enabled: true } camera) return camera;
+        return null;
+    }
 
     public Matrix4x4 View => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
 

@@ -72,8 +72,11 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var routine = running[i];
-            if (routine.IsDue(runtime.Time)) runtime.Guard(routine.Host, () => routine.Advance(runtime.Time));
+            if (routine.IsDue(runtime.Time)) Resume(routine);
         }
         running.RemoveAll(r => !r.IsRunning);
     }
+
+    // Apart from the loop, so a closure is made only for a routine that is due, not for every one each frame.
+    private void Resume(Routine routine) => runtime.Guard(routine.Host, () => routine.Advance(runtime.Time));
 }

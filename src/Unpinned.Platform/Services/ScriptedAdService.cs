@@ -32,7 +32,14 @@ public sealed class ScriptedAdService : IAdService, IFrameService
 
     public void Advance(Runtime runtime)
     {
-        var due = playing.FindAll(v => v.AskedInFrame < runtime.Time.FrameCount);
+        // Every frame of every replay and solver run passes here, nearly always with nothing
+        // playing; the closing is apart so that its closure is made only when something plays.
+        if (playing.Count > 0) Close(runtime.Time.FrameCount);
+    }
+
+    private void Close(long frame)
+    {
+        var due = playing.FindAll(v => v.AskedInFrame < frame);
         playing.RemoveAll(due.Contains);
         foreach (var video in due) video.OnClosed(video.Completed, Advertiser);
     }

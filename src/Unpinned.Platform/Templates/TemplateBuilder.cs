@@ -46,17 +46,23 @@ internal static class TemplateBuilder
 
         var tree = new BuiltTree(objects, components);
         foreach (int c in plan.AddOrder)
-            foreach (var a in plan.Components[c].Assignments)
-                a.Set(components[c], a.Value.Produce(tree));
+        {
+            // By index: the solver builds a game's worth of objects for every order it plays, and
+            // a foreach through the list's interface would allocate an enumerator per component.
+            var assignments = plan.Components[c].Assignments;
+            for (int i = 0; i < assignments.Count; i++)
+                assignments[i].Set(components[c], assignments[i].Value.Produce(tree));
+        }
         // Widgets are laid out once, parents first, when all their members are set; each is placed
         // in the rectangle its parent was just given, rather than working it out up the tree again.
-        var placed = new Dictionary<int, (Vector2 Origin, WidgetRect Rect)>();
+        (Vector2 Origin, WidgetRect Rect)?[]? placed = null;
         foreach (int c in plan.AddOrder)
             if (components[c] is RectTransform widget)
             {
+                placed ??= new (Vector2, WidgetRect)?[objects.Length];
                 int o = plan.Components[c].Object;
                 var layout = widget.Release(PlacedAbove(plan, objects, placed, o));
-                placed.TryAdd(o, layout);
+                placed[o] ??= layout;
             }
 
         // Last, like a duplicated tree: every part exists before any of it is switched off.
@@ -72,11 +78,11 @@ internal static class TemplateBuilder
     /// build placed it: the nearest object above with a widget, unless a canvas comes first.
     /// </summary>
     private static (Vector2 Origin, WidgetRect Rect)? PlacedAbove(PlanTree plan, GameObject[] objects,
-        Dictionary<int, (Vector2 Origin, WidgetRect Rect)> placed, int o)
+        (Vector2 Origin, WidgetRect Rect)?[] placed, int o)
     {
         for (int p = plan.Objects[o].Parent; p >= 0; p = plan.Objects[p].Parent)
         {
-            if (objects[p].GetComponent<RectTransform>() is not null) return placed.TryGetValue(p, out var layout) ? layout : null;
+            if (objects[p].GetComponent<RectTransform>() is not null) return placed[p];
             if (objects[p].GetComponent<Canvas>() is not null) return null;
         }
         return null;
