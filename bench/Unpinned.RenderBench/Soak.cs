@@ -36,12 +36,17 @@ internal static class Soak
         var samples = new List<double>();
         var clock = Stopwatch.StartNew();
         int replays = 0;
+        // The minute by which every level had been played once: what grows before it may be each
+        // level's first showing (its template compiled, its meshes and shader states met), what grows
+        // after it has no such excuse.
+        int? firstPassMinute = null;
         for (int next = 0; clock.Elapsed.TotalMinutes < minutes; next = (next + 1) % levels.Count)
         {
             var (level, script) = levels[next];
             var session = new ReplaySession(new ReplayPlan(level, script), setup);
             window.Replay(session, script.Taps.Max(t => t.Frame) + FramesAfterLastTap);
             replays++;
+            if (replays == levels.Count) firstPassMinute = (int)clock.Elapsed.TotalMinutes + 1;
             while (samples.Count < (int)clock.Elapsed.TotalMinutes)
             {
                 samples.Add(ResidentMegabytes());
@@ -56,6 +61,12 @@ internal static class Soak
         double growth = samples[^1] - samples[0];
         Console.WriteLine($"window resident memory, minute {samples.Count} against minute 1: {growth:+0.0;-0.0} MB, largest {samples.Max() - samples[0]:+0.0;-0.0} MB " +
             $"(<= {GrowthGoalMegabytes:F1} MB) {(samples.Max() - samples[0] <= GrowthGoalMegabytes ? "met" : "missed")}");
+        if (firstPassMinute is { } pass && pass < samples.Count)
+        {
+            var after = samples.Skip(pass - 1).ToList();
+            Console.WriteLine($"after the first pass over every level (minute {pass}): minute {samples.Count} against minute {pass}: {after[^1] - after[0]:+0.0;-0.0} MB, largest {after.Max() - after[0]:+0.0;-0.0} MB");
+        }
+        else Console.WriteLine("soak: every level was not played once before the end; give more minutes to see the memory after a first pass");
         return 0;
     }
 
