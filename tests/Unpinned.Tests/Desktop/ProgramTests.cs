@@ -57,8 +57,6 @@ public class ProgramTests
     [InlineData("verify --store folder", 2, "unpinned: cannot keep progress in \"folder\": it is a folder")]
     [InlineData("verify --store file.txt/progress.json", 2, "unpinned: cannot keep progress in \"file.txt/progress.json\": \"")]
     // The shipped levels grow from 1 upwards, so the last one is the one that stays unshipped longest.
-    [InlineData("--level 150 --headless --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
-    [InlineData("--level 150 --frames 3", 2, "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to ")]
     [InlineData("--help --bogus", 2, "unpinned: unknown option \"--bogus\" (usage: ")]
     [InlineData("verify --help stray", 2, "unpinned: unexpected argument \"stray\" (usage: ")]
     [InlineData("solve --help --bogus", 2, "unpinned: solve takes no option but --report FOLDER or --check, got \"--bogus\" (usage: ")]
@@ -205,7 +203,6 @@ public class ProgramTests
     [InlineData(null, "unpinned: taps.json: cannot read the tap script")]
     [InlineData("""{ "level": 151, "taps": [] }""", "unpinned: taps.json: $.level: a level number from 1 to 150 is needed, got 151")]
     [InlineData("""{ "taps": [{ "frame": 30, "tap": "gate" }] }""", "unpinned: taps.json names no level; give it a \"level\" or add --level N (usage: ")]
-    [InlineData("""{ "level": 150, "taps": [] }""", "unpinned: taps.json: $.level: LEVEL_150 is not among the shipped levels (1 to ")]
     public void ABadTapScriptGivesOneLineAndExitCodeTwo(string? script, string start)
     {
         using var temp = new TempFolder();
@@ -323,7 +320,7 @@ public class ProgramTests
         WatchSeesTheSave(temp, game, Path.Combine(checkout, "assets", "levels", "LEVEL_1.json"));
     }
 
-    private static void CopyProgram(string game)
+    internal static void CopyProgram(string game)
     {
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
@@ -365,4 +362,43 @@ public class ProgramTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
+
+/// <summary>
+/// A build whose assets lack LEVEL_150, as a hand-trimmed copy would: every level of the game
+/// ships, so only such a build names a level in range that does not ship. Copied once for its cases.
+/// </summary>
+public sealed class ProgramWithoutTheLastLevel : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public ProgramWithoutTheLastLevel()
+    {
+        // Outside a checkout the program reads the assets beside it, so the copy's are the ones trimmed.
+        ProgramTests.CopyProgram(Folder);
+        File.Delete(Path.Combine(Folder, "assets", "levels", "LEVEL_150.json"));
+    }
+
+    public string Folder => temp.File("game");
+
+    public void Dispose() => temp.Dispose();
+}
+
+public class ALevelThatDoesNotShipTests(ProgramWithoutTheLastLevel program) : IClassFixture<ProgramWithoutTheLastLevel>
+{
+    [Theory]
+    [InlineData(null, "--level 150 --headless --frames 3", "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to 149)")]
+    [InlineData(null, "--level 150 --frames 3", "unpinned: --level 150: LEVEL_150 is not among the shipped levels (1 to 149)")]
+    [InlineData("""{ "level": 150, "taps": [] }""", "--replay taps.json --headless", "unpinned: taps.json: $.level: LEVEL_150 is not among the shipped levels (1 to 149)")]
+    public void IsOneLineAndExitCodeTwo(string? script, string line, string expected)
+    {
+        using var temp = new TempFolder();
+        if (script is not null) File.WriteAllText(temp.File("taps.json"), script);
+
+        var run = UnpinnedProgram.Run(program.Folder, temp.Path, withDisplay: false, new Dictionary<string, string>(), _ => { }, line.Split(' '));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith(expected, Assert.Single(run.StderrLines));
+        Assert.Empty(run.Stdout);
+    }
 }

@@ -39,7 +39,8 @@ public class WholeRunTests
             for (int frame = 0; frame < 30; frame++) runtime.Step();
         }
 
-        Assert.Equal(levels + 1, runtime.Store.GetInt(StoredKeys.Level));
+        // Past the last level of the game there is none to move on to: the stored level stays on it.
+        Assert.Equal(Math.Min(levels + 1, StoredKeys.LastLevel), runtime.Store.GetInt(StoredKeys.Level));
         Assert.Equal(levels, runtime.Store.GetInt(StoredKeys.GetWards));
         // Every second move on shows an interstitial.
         Assert.Equal(levels / 2, ads.Calls.Count(c => c == "ShowInterstitial"));

@@ -71,7 +71,7 @@ public class LevelMapTests
 
     [Theory]
     [InlineData(999)]
-    [InlineData(149)]
+    [InlineData(151)]
     [InlineData(int.MaxValue)]
     public void A_store_edited_past_the_last_shipped_level_opens_the_map_on_it_with_every_level_playable(int stored)
     {

@@ -44,8 +44,12 @@ public class SolveCommandTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
+        // Every level of the game ships, so the fixture is the shipped assets with one taken out, as
+        // a hand-trimmed build would be.
+        using var assets = ShippedAssets.Copy(ShippedAssets.Levels(n => n != 149));
 
-        int exitCode = SolveCommand.Run([1, 149], null, check: false, output, errors);
+        int exitCode = SolveCommand.Run([1, 149], null, check: false, output, errors,
+            setup: new RuntimeSetup { AssetsFolder = assets.Path, Log = new Unpinned.Platform.Logging.Log() });
 
         Assert.Equal(2, exitCode);
         Assert.StartsWith("unpinned: solve: LEVEL_149 is not shipped (shipped: 1, 2, ", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
